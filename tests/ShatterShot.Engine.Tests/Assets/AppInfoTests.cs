@@ -1,0 +1,57 @@
+namespace ShatterShot.Engine.Tests.Assets;
+
+public sealed class AppInfoTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly Log log = new();
+
+    [Fact]
+    public void DeviceId_IsStableAcrossInstances_AndDiffersPerDataFolder()
+    {
+        var first = new AppInfo(AppInfo.DefaultIdentifier, folder.Path, log).DeviceId;
+        var second = new AppInfo(AppInfo.DefaultIdentifier, folder.Path, log).DeviceId;
+        using var other = new TempFolder();
+
+        Assert.Equal(first, second);
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.NotEqual(first, new AppInfo(AppInfo.DefaultIdentifier, other.Path, log).DeviceId);
+    }
+
+    [Fact]
+    public void DeviceId_IsRemade_WhenItsFileIsDamaged()
+    {
+        File.WriteAllText(folder.File(AppInfo.DeviceIdFileName), "not an id");
+
+        var id = new AppInfo(AppInfo.DefaultIdentifier, folder.Path, log).DeviceId;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, new AppInfo(AppInfo.DefaultIdentifier, folder.Path, log).DeviceId);
+    }
+
+    [Fact]
+    public void DataPath_PrefersTheExplicitFolder_ThenTheEnvironment_ThenTheOsFolder()
+    {
+        var saved = Environment.GetEnvironmentVariable(AppInfo.DataDirVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(AppInfo.DataDirVariable, folder.File("env"));
+            Assert.Equal(folder.File("cli"), AppInfo.ResolveDataPath("id.x", folder.File("cli")));
+            Assert.Equal(folder.File("env"), AppInfo.ResolveDataPath("id.x"));
+
+            Environment.SetEnvironmentVariable(AppInfo.DataDirVariable, null);
+            var osPath = AppInfo.ResolveDataPath("id.x");
+            Assert.Equal("id.x", Path.GetFileName(osPath));
+            Assert.True(Path.IsPathRooted(osPath));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(AppInfo.DataDirVariable, saved);
+        }
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+}

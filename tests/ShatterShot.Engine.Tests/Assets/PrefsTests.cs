@@ -1,0 +1,109 @@
+namespace ShatterShot.Engine.Tests.Assets;
+
+public sealed class PrefsTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly Log log = new();
+    readonly List<(LogType Type, string Message)> logged = [];
+
+    public PrefsTests() => log.MessageLogged += (type, message, _) => logged.Add((type, message));
+
+    string PrefsFile => folder.File(Prefs.FileName);
+
+    Prefs Open() => new(PrefsFile, log);
+
+    [Fact]
+    public void Values_SurviveARestart()
+    {
+        var prefs = Open();
+        prefs.SetInt("levelUnlocked", 7);
+        prefs.SetFloat("volume", 0.1f);
+        prefs.SetFloat("odd", float.NaN);
+        prefs.SetString("name", "Zoë \"quoted\"\n");
+        prefs.SetString("gone", "x");
+        prefs.DeleteKey("gone");
+        Assert.True(prefs.Save());
+
+        var reopened = Open();
+        Assert.Equal(7, reopened.GetInt("levelUnlocked"));
+        Assert.Equal(0.1f, reopened.GetFloat("volume"));
+        Assert.True(float.IsNaN(reopened.GetFloat("odd")));
+        Assert.Equal("Zoë \"quoted\"\n", reopened.GetString("name"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Empty(logged);
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+    }
+
+    [Fact]
+    public void UnsavedChanges_AreNotOnDisk_AndDeleteAllEmptiesTheFile()
+    {
+        var prefs = Open();
+        prefs.SetInt("a", 1);
+        prefs.Save();
+        prefs.SetInt("a", 2);
+        Assert.Equal(1, Open().GetInt("a"));
+
+        prefs.DeleteAll();
+        prefs.Save();
+        Assert.False(Open().HasKey("a"));
+    }
+
+    [Fact]
+    public void Reads_GiveTheDefault_ForMissingKeysAndOtherTypes()
+    {
+        var prefs = Open();
+        prefs.SetString("s", "text");
+        Assert.Equal(0, prefs.GetInt("s"));
+        Assert.Equal(5, prefs.GetInt("missing", 5));
+        Assert.Equal("", prefs.GetString("missing"));
+        Assert.Equal(0f, prefs.GetFloat("s"));
+        prefs.SetInt("s", 3);
+        Assert.Equal("", prefs.GetString("s"));
+        Assert.Equal(3, prefs.GetInt("s"));
+    }
+
+    [Theory]
+    [InlineData("{\"levelUnlocked\": {\"int\": 3}, \"na")]
+    [InlineData("\0\0\0\0garbage\u00ff")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"levelUnlocked\": {\"int\": \"three\"}}")]
+    [InlineData("{\"levelUnlocked\": 3}")]
+    [InlineData("{\"big\": {\"int\": 1e40}}")]
+    [InlineData("")]
+    public void CorruptFile_IsKeptAsBak_AndTheStoreStartsEmpty(string contents)
+    {
+        File.WriteAllText(PrefsFile, contents);
+
+        var prefs = Open();
+
+        Assert.False(prefs.HasKey("levelUnlocked"));
+        Assert.Equal(contents, File.ReadAllText(PrefsFile + ".bak"));
+        Assert.False(File.Exists(PrefsFile));
+        var error = Assert.Single(logged);
+        Assert.Equal(LogType.Error, error.Type);
+        Assert.Contains(PrefsFile, error.Message);
+
+        prefs.SetInt("levelUnlocked", 2);
+        prefs.Save();
+        Assert.Equal(2, Open().GetInt("levelUnlocked"));
+    }
+
+    [Fact]
+    public void SaveFailure_IsLogged_AndKeepsTheValuesInMemory()
+    {
+        // A folder where the file should be makes the final rename fail.
+        Directory.CreateDirectory(PrefsFile);
+        var prefs = Open();
+        prefs.SetInt("a", 4);
+
+        Assert.False(prefs.Save());
+        Assert.Equal(4, prefs.GetInt("a"));
+        Assert.Contains(logged, l => l.Type == LogType.Error && l.Message.Contains("cannot be saved"));
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+}
