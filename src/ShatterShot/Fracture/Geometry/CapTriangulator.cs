@@ -1,0 +1,386 @@
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+/// <summary>Triangulates a cap outline with holes: holes are bridged into the outline, then ears are clipped.</summary>
+/// <remarks>
+/// Buffers grow to the largest cap seen and are reused, so a warm triangulator does not allocate. Not thread-safe:
+/// each cutter thread owns one. Every output passes <see cref="CapValidator"/> or the call reports failure with no
+/// triangles, so a cut never keeps a partial cap. Collinear points stay in the cap (dropping them would leave
+/// T-junctions against the side walls); exact consecutive duplicates are skipped.
+/// </remarks>
+public sealed class CapTriangulator
+{
+    private double[] xs = new double[64];
+    private double[] ys = new double[64];
+    private int[] nodePoint = new int[64];
+    private int[] nodePrev = new int[64];
+    private int[] nodeNext = new int[64];
+    private int[] holeNode = new int[4];
+    private double[] holeMaxX = new double[4];
+    private int nodeCount;
+    private double sliver;
+    private double degenerate;
+
+    /// <summary>Why the last failed call failed; a constant or short message for the cutter's log.</summary>
+    public string? LastError { get; private set; }
+
+    public bool Triangulate(Polygon polygon, Array<int> indices)
+    {
+        LastError = null;
+        indices.Clear();
+        if (polygon.Points.Length < 3)
+        {
+            return true;
+        }
+        if (!Build(polygon, indices))
+        {
+            indices.Clear();
+            CapStats.RecordTriangulationFailure();
+            return false;
+        }
+        if (!CapValidator.Check(polygon, indices.AsSpan(), out var error))
+        {
+            indices.Clear();
+            LastError = error;
+            CapStats.RecordCheckFailure();
+            return false;
+        }
+        return true;
+    }
+
+    private bool Build(Polygon polygon, Array<int> indices)
+    {
+        var holes = polygon.Holes;
+        var total = polygon.TotalPointCount;
+        Reserve(total, holes.Count);
+        var extent = CapValidator.Extent(polygon);
+        degenerate = CapValidator.DegenerateCross(extent);
+        sliver = 1e-9 * extent * extent;
+
+        nodeCount = 0;
+        var offset = 0;
+        var outer = AddRing(polygon.Points, offset, counterClockwise: true);
+        offset += polygon.Points.Length;
+        if (outer < 0)
+        {
+            LastError = "cap outline has no area";
+            return false;
+        }
+        for (var h = 0; h < holes.Count; h++)
+        {
+            var ring = AddRing(holes[h].Points, offset, counterClockwise: false);
+            offset += holes[h].Points.Length;
+            if (ring < 0)
+            {
+                LastError = "cap hole has no area";
+                return false;
+            }
+            var right = RightmostNode(ring);
+            holeNode[h] = right;
+            holeMaxX[h] = xs[nodePoint[right]];
+        }
+        // Right to left, so each hole bridges to the outline or to a hole already merged to its right.
+        System.Array.Sort(holeMaxX, holeNode, 0, holes.Count);
+        for (var h = holes.Count - 1; h >= 0; h--)
+        {
+            if (!BridgeHole(holeNode[h], outer))
+            {
+                LastError = "cap hole could not be bridged to its outline";
+                return false;
+            }
+        }
+        var ringSize = 0;
+        var n = outer;
+        do
+        {
+            ringSize++;
+            n = nodeNext[n];
+        }
+        while (n != outer);
+        indices.Initialize(3 * (ringSize - 2) + 1);
+        if (!ClipEars(outer, ringSize, indices))
+        {
+            LastError = "cap ear search ran out of candidates";
+            return false;
+        }
+        return true;
+    }
+
+    private void Reserve(int points, int holes)
+    {
+        if (xs.Length < points)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)points);
+            xs = new double[size];
+            ys = new double[size];
+        }
+        var nodes = points + 2 * holes;
+        if (nodePoint.Length < nodes)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)nodes);
+            nodePoint = new int[size];
+            nodePrev = new int[size];
+            nodeNext = new int[size];
+        }
+        if (holeNode.Length < holes)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)holes);
+            holeNode = new int[size];
+            holeMaxX = new double[size];
+        }
+    }
+
+    /// <summary>Links the points as a ring of the wanted orientation; returns a node of it, or -1 when it has no area.</summary>
+    private int AddRing(ReadOnlySpan<Vector2> points, int offset, bool counterClockwise)
+    {
+        for (var i = 0; i < points.Length; i++)
+        {
+            xs[offset + i] = points[i].X;
+            ys[offset + i] = points[i].Y;
+        }
+        var area = CapValidator.SignedArea(points);
+        if (Math.Abs(area) * 2 <= degenerate)
+        {
+            return -1;
+        }
+        var reverse = area > 0 != counterClockwise;
+        var first = -1;
+        var last = -1;
+        for (var k = 0; k < points.Length; k++)
+        {
+            var point = offset + (reverse ? points.Length - 1 - k : k);
+            if (last >= 0 && SamePoint(nodePoint[last], point))
+            {
+                continue;
+            }
+            var node = nodeCount++;
+            nodePoint[node] = point;
+            if (last < 0)
+            {
+                first = node;
+            }
+            else
+            {
+                nodeNext[last] = node;
+                nodePrev[node] = last;
+            }
+            last = node;
+        }
+        if (last != first && SamePoint(nodePoint[last], nodePoint[first]))
+        {
+            last = nodePrev[last];
+        }
+        nodeNext[last] = first;
+        nodePrev[first] = last;
+        if (nodeNext[nodeNext[first]] == first)
+        {
+            return -1;
+        }
+        return first;
+    }
+
+    private int RightmostNode(int ring)
+    {
+        var best = ring;
+        for (var n = nodeNext[ring]; n != ring; n = nodeNext[n])
+        {
+            var p = nodePoint[n];
+            var b = nodePoint[best];
+            if (xs[p] > xs[b] || (xs[p] == xs[b] && ys[p] < ys[b]))
+            {
+                best = n;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Cuts the outline open from the hole's rightmost point to a visible outline point and splices the hole in.</summary>
+    private bool BridgeHole(int hole, int outer)
+    {
+        var target = FindBridge(hole, outer);
+        if (target < 0)
+        {
+            return false;
+        }
+        var a2 = nodeCount++;
+        var b2 = nodeCount++;
+        nodePoint[a2] = nodePoint[target];
+        nodePoint[b2] = nodePoint[hole];
+        var an = nodeNext[target];
+        var bp = nodePrev[hole];
+        nodeNext[target] = hole;
+        nodePrev[hole] = target;
+        nodeNext[a2] = an;
+        nodePrev[an] = a2;
+        nodeNext[b2] = a2;
+        nodePrev[a2] = b2;
+        nodeNext[bp] = b2;
+        nodePrev[b2] = bp;
+        return true;
+    }
+
+    /// <summary>Outer node that the hole point <paramref name="hole"/> can see, casting a ray towards +x.</summary>
+    private int FindBridge(int hole, int outer)
+    {
+        var hx = xs[nodePoint[hole]];
+        var hy = ys[nodePoint[hole]];
+        var hitX = double.PositiveInfinity;
+        var candidate = -1;
+        var p = outer;
+        do
+        {
+            var q = nodeNext[p];
+            double py = ys[nodePoint[p]], qy = ys[nodePoint[q]];
+            // Upward edges face the ray from the inside of a counter-clockwise ring.
+            if (py <= hy && hy <= qy && py != qy)
+            {
+                double px = xs[nodePoint[p]], qx = xs[nodePoint[q]];
+                var x = px + (hy - py) * (qx - px) / (qy - py);
+                if (x >= hx && x < hitX)
+                {
+                    hitX = x;
+                    candidate = px > qx ? p : q;
+                    if (x == hx)
+                    {
+                        return hy == py ? p : hy == qy ? q : candidate;
+                    }
+                }
+            }
+            p = q;
+        }
+        while (p != outer);
+        if (candidate < 0)
+        {
+            return -1;
+        }
+        // Points inside the triangle (hole point, hit, candidate) would block the bridge: take the one nearest the ray.
+        var cx = xs[nodePoint[candidate]];
+        var cy = ys[nodePoint[candidate]];
+        var best = candidate;
+        var bestTan = double.PositiveInfinity;
+        var bestDx = double.PositiveInfinity;
+        p = outer;
+        do
+        {
+            var pp = nodePoint[p];
+            double x = xs[pp], y = ys[pp];
+            if (x >= hx && x <= cx && x != hx && InTriangle(hx, hy, hitX, hy, cx, cy, x, y))
+            {
+                var dx = x - hx;
+                var tan = Math.Abs(hy - y) / dx;
+                if ((tan < bestTan || (tan == bestTan && dx < bestDx)) && LocallyInside(p, hx, hy))
+                {
+                    best = p;
+                    bestTan = tan;
+                    bestDx = dx;
+                }
+            }
+            p = nodeNext[p];
+        }
+        while (p != outer);
+        return best;
+    }
+
+    /// <summary>Whether the direction from node <paramref name="a"/> towards (bx, by) starts inside the polygon's corner at a.</summary>
+    private bool LocallyInside(int a, double bx, double by)
+    {
+        var pa = nodePoint[a];
+        var pp = nodePoint[nodePrev[a]];
+        var pn = nodePoint[nodeNext[a]];
+        var toNext = Orient(xs[pa], ys[pa], xs[pn], ys[pn], bx, by);
+        var fromPrev = Orient(xs[pa], ys[pa], bx, by, xs[pp], ys[pp]);
+        return Orient(xs[pp], ys[pp], xs[pa], ys[pa], xs[pn], ys[pn]) >= 0
+            ? toNext >= 0 && fromPrev >= 0
+            : toNext >= 0 || fromPrev >= 0;
+    }
+
+    private bool ClipEars(int start, int ringSize, Array<int> indices)
+    {
+        var ear = start;
+        var stop = ear;
+        var lenient = false;
+        while (ringSize > 3)
+        {
+            var prev = nodePrev[ear];
+            var next = nodeNext[ear];
+            if (IsEar(ear, lenient ? degenerate : sliver))
+            {
+                Emit(prev, ear, next, indices);
+                nodeNext[prev] = next;
+                nodePrev[next] = prev;
+                ringSize--;
+                lenient = false;
+                // Moving on past the new corner spreads the ears around instead of fanning from one point.
+                ear = nodeNext[next];
+                stop = ear;
+                continue;
+            }
+            ear = next;
+            if (ear == stop)
+            {
+                if (lenient)
+                {
+                    return false;
+                }
+                lenient = true;
+            }
+        }
+        Emit(nodePrev[ear], ear, nodeNext[ear], indices);
+        return true;
+    }
+
+    private bool IsEar(int ear, double minCross)
+    {
+        int a = nodePoint[nodePrev[ear]], b = nodePoint[ear], c = nodePoint[nodeNext[ear]];
+        double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c];
+        if (Orient(ax, ay, bx, by, cx, cy) <= minCross)
+        {
+            return false;
+        }
+        double minX = Math.Min(ax, Math.Min(bx, cx)), maxX = Math.Max(ax, Math.Max(bx, cx));
+        double minY = Math.Min(ay, Math.Min(by, cy)), maxY = Math.Max(ay, Math.Max(by, cy));
+        var last = nodePrev[ear];
+        for (var n = nodeNext[nodeNext[ear]]; n != last; n = nodeNext[n])
+        {
+            var p = nodePoint[n];
+            double x = xs[p], y = ys[p];
+            if (x < minX || x > maxX || y < minY || y > maxY)
+            {
+                continue;
+            }
+            // Copies of the ear's own corners (bridge ends, touching points) sit on it without blocking it.
+            if ((x == ax && y == ay) || (x == bx && y == by) || (x == cx && y == cy))
+            {
+                continue;
+            }
+            if (InTriangle(ax, ay, bx, by, cx, cy, x, y))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Writes the counter-clockwise ear (a, b, c) as a clockwise cap triangle.</summary>
+    private void Emit(int a, int b, int c, Array<int> indices)
+    {
+        indices.Add(nodePoint[c]);
+        indices.Add(nodePoint[b]);
+        indices.Add(nodePoint[a]);
+    }
+
+    private bool SamePoint(int p, int q) => xs[p] == xs[q] && ys[p] == ys[q];
+
+    private static double Orient(double ax, double ay, double bx, double by, double cx, double cy)
+        => (bx - ax) * (cy - ay) - (by - ay) * (cx - ax);
+
+    /// <summary>Point in the counter-clockwise or clockwise triangle, boundary included.</summary>
+    private static bool InTriangle(double ax, double ay, double bx, double by, double cx, double cy, double px, double py)
+    {
+        var d0 = Orient(ax, ay, bx, by, px, py);
+        var d1 = Orient(bx, by, cx, cy, px, py);
+        var d2 = Orient(cx, cy, ax, ay, px, py);
+        return (d0 >= 0 && d1 >= 0 && d2 >= 0) || (d0 <= 0 && d1 <= 0 && d2 <= 0);
+    }
+}
