@@ -1,1 +1,1 @@
-return 0;
+return ShatterShot.App.Cli.Run(args, Console.Out, Console.Error, ShatterShot.App.Launcher.Run);
