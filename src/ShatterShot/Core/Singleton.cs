@@ -1,0 +1,37 @@
+namespace ShatterShot.Core;
+
+/// <summary>Plain-object singleton, made on first access of <see cref="Instance"/>.</summary>
+/// <typeparam name="T">The derived class itself.</typeparam>
+/// <remarks>Main thread only. No finaliser: an instance lives until <see cref="Dispose"/> or the end of the run.</remarks>
+public abstract class Singleton<T> : IDisposable where T : Singleton<T>
+{
+    static T? instance;
+
+    protected Singleton()
+    {
+        Initialize();
+        Logs.Log($"[Singleton][{typeof(T).Name}] Initialized", Logs.Settings.CoreLogEnable, Logs.Color.Green);
+    }
+
+    public static T Instance => instance ??= (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+
+    public virtual void Dispose()
+    {
+        if (instance is null)
+            return;
+        OnDispose();
+        instance = null;
+        GC.SuppressFinalize(this);
+        Logs.Log($"[Singleton][{typeof(T).Name}] Destroyed.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
+    }
+
+    /// <summary>Runs once, from the constructor, before <see cref="Instance"/> first returns the object.</summary>
+    protected virtual void Initialize()
+    {
+    }
+
+    /// <summary>Runs in <see cref="Dispose"/> before the instance is released.</summary>
+    protected virtual void OnDispose()
+    {
+    }
+}

@@ -1,0 +1,17 @@
+namespace ShatterShot.Events;
+
+/// <summary>The game's event records.</summary>
+public static class EventKey
+{
+    /// <summary>A shattering request started: one more item is broken.</summary>
+    public readonly record struct CountBreakItem : IEventParams;
+
+    /// <summary>A ball left the launcher.</summary>
+    public readonly record struct CountShooting : IEventParams;
+
+    /// <summary>A level was spawned with this shot allowance.</summary>
+    public readonly record struct NewGame(int numberShots) : IEventParams;
+
+    /// <summary>An attempt was decided after <paramref name="numberShots"/> shots fired.</summary>
+    public readonly record struct ShowResult(int numberShots, bool isWin) : IEventParams;
+}

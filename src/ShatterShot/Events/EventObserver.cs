@@ -1,0 +1,184 @@
+using ShatterShot.Core;
+
+namespace ShatterShot.Events;
+
+/// <summary>Listener table: per key, callbacks in order of subscription.</summary>
+/// <remarks>
+/// A listener is identified by its callback's target and method, so a freshly made callback bound to the same object
+/// and method finds the subscription, and subscribing it twice keeps one (in its first place).
+/// Listeners may subscribe and unsubscribe while a dispatch runs: one removed is not called again, one added is called
+/// from the next dispatch on. Main thread only.
+/// </remarks>
+public abstract class EventObserver<TKey, TValue> where TKey : notnull
+{
+    readonly Dictionary<TKey, ListenerList> observerDictionary = [];
+
+    protected string LogPrefix { get; set; } = "";
+
+    public bool EnableDebugLog => Logs.Settings.ObserverLogEnable;
+
+    public void AddListener(TKey key, Action<TValue> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        AddByIdentity(key, listener, listener);
+    }
+
+    public void AddListener(TKey key, Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        AddByIdentity(key, listener, _ => listener());
+    }
+
+    public void RemoveListener(TKey key, Action<TValue> listener) => RemoveByIdentity(key, listener);
+
+    public void RemoveListener(TKey key, Action listener) => RemoveByIdentity(key, listener);
+
+    public void RemoveListener(TKey key) => RemoveByKey(key);
+
+    public void RemoveAllListener()
+    {
+        foreach (var list in observerDictionary.Values)
+            list.RemoveAll();
+        observerDictionary.Clear();
+    }
+
+    /// <summary>Calls every listener of <paramref name="key"/>; a listener's exception stops the dispatch and reaches the caller.</summary>
+    public void Dispatch(TKey key, TValue obj)
+    {
+        if (!observerDictionary.TryGetValue(key, out var list))
+        {
+            if (EnableDebugLog)
+                DebugLog($"No dispatch to send: (key:{key}, action:{obj})");
+            return;
+        }
+        if (EnableDebugLog)
+            DebugLog($"Dispatch total_events={list.Count}, key={key}, action=[{obj}])");
+        list.Dispatch(obj);
+    }
+
+    /// <summary>Number of listeners of <paramref name="key"/>.</summary>
+    public int ListenerCount(TKey key) => observerDictionary.TryGetValue(key, out var list) ? list.Count : 0;
+
+    /// <param name="identity">The caller's callback; a later removal matches on it, not on <paramref name="listener"/>.</param>
+    protected void AddByIdentity(TKey key, Delegate identity, Action<TValue> listener)
+    {
+        if (EnableDebugLog)
+            DebugLog($"Register Key: {key}");
+        if (!observerDictionary.TryGetValue(key, out var list))
+            observerDictionary[key] = list = new ListenerList();
+        list.Add(identity, listener);
+    }
+
+    protected void RemoveByIdentity(TKey key, Delegate? identity)
+    {
+        if (EnableDebugLog)
+            DebugLog($"UnRegister Key: {key}");
+        if (identity is not null && observerDictionary.TryGetValue(key, out var list))
+            list.Remove(identity);
+    }
+
+    protected void DebugLog(string msg)
+    {
+        if (!EnableDebugLog)
+            return;
+        Logs.Log($"[EventDispatcher][{LogPrefix}] {msg}", true, Logs.Color.Magenta);
+        LogPrefix = "";
+    }
+
+    void RemoveByKey(TKey key)
+    {
+        if (!observerDictionary.Remove(key, out var list))
+            return;
+        list.RemoveAll();
+        if (EnableDebugLog)
+            DebugLog($"UnRegister All of Key: {key}");
+    }
+
+    sealed class Entry(Delegate identity, Action<TValue> callback, int stamp)
+    {
+        public Delegate Identity { get; } = identity;
+
+        public Action<TValue>? Callback { get; set; } = callback;
+
+        /// <summary>Dispatch count when the callback was set: a dispatch already running skips it.</summary>
+        public int Stamp { get; } = stamp;
+    }
+
+    sealed class ListenerList
+    {
+        readonly List<Entry> entries = [];
+        int dispatchCount;
+        int depth;
+        bool hasRemoved;
+
+        public int Count { get; private set; }
+
+        public void Add(Delegate identity, Action<TValue> callback)
+        {
+            foreach (var entry in entries)
+            {
+                if (entry.Callback is not null && entry.Identity.Equals(identity))
+                {
+                    // Same listener subscribing again: it keeps its place and its turn in a running dispatch.
+                    entry.Callback = callback;
+                    return;
+                }
+            }
+            entries.Add(new Entry(identity, callback, dispatchCount));
+            Count++;
+        }
+
+        public void Remove(Delegate identity)
+        {
+            for (var i = 0; i < entries.Count; i++)
+            {
+                var entry = entries[i];
+                if (entry.Callback is null || !entry.Identity.Equals(identity))
+                    continue;
+                entry.Callback = null;
+                Count--;
+                if (depth > 0)
+                    hasRemoved = true;
+                else
+                    entries.RemoveAt(i);
+                return;
+            }
+        }
+
+        public void RemoveAll()
+        {
+            foreach (var entry in entries)
+                entry.Callback = null;
+            Count = 0;
+            if (depth > 0)
+                hasRemoved = true;
+            else
+                entries.Clear();
+        }
+
+        public void Dispatch(TValue obj)
+        {
+            // Entries added from here on carry a stamp this walk does not call; removed ones have no callback.
+            var stamp = ++dispatchCount;
+            var end = entries.Count;
+            depth++;
+            try
+            {
+                for (var i = 0; i < end; i++)
+                {
+                    var entry = entries[i];
+                    if (entry.Stamp < stamp && entry.Callback is { } callback)
+                        callback(obj);
+                }
+            }
+            finally
+            {
+                if (--depth == 0 && hasRemoved)
+                {
+                    entries.RemoveAll(e => e.Callback is null);
+                    hasRemoved = false;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace ShatterShot.Events;
+
+/// <summary>Listener table keyed by event record type.</summary>
+public sealed class ParamsEventObserver : EventObserver<Type, IEventParams?>
+{
+    public void SetLogPrefix<T>() where T : IEventParams => LogPrefix = typeof(T).FullName ?? typeof(T).Name;
+
+    public void AddListener<T>(Action<T> listener) where T : IEventParams
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        AddByIdentity(typeof(T), listener, record => listener(record is T typed ? typed : default!));
+    }
+
+    public void AddListener<T>(Action listener) where T : IEventParams => AddListener(typeof(T), listener);
+
+    public void RemoveListener<T>(Action<T> listener) where T : IEventParams => RemoveByIdentity(typeof(T), listener);
+
+    public void RemoveListener<T>(Action listener) where T : IEventParams => RemoveListener(typeof(T), listener);
+
+    public void RemoveListener<T>() where T : IEventParams => RemoveListener(typeof(T));
+
+    public void Dispatch<T>(T eventParams) where T : IEventParams => Dispatch(typeof(T), eventParams);
+}

@@ -1,0 +1,50 @@
+using ShatterShot.Core;
+using ShatterShot.Events;
+
+namespace ShatterShot.Tests.Events;
+
+[Collection(GameStatics.Name)]
+public sealed class EventDispatcherTests
+{
+    [Fact]
+    public void ObserverLog_TracesSubscriptionWithRecordTypeAndClearsPrefix()
+    {
+        using var capture = new LogCapture();
+        EventDispatcher.Instance.Dispose();
+        Logs.Settings.ObserverLogEnable = true;
+        Action<EventKey.ShowResult> listener = _ => { };
+        var name = typeof(EventKey.ShowResult).FullName;
+
+        EventDispatcher.Instance.AddListener(listener);
+        EventDispatcher.Instance.Dispatch(new EventKey.ShowResult(2, false));
+        EventDispatcher.Instance.RemoveListener(listener);
+        EventDispatcher.Instance.Dispose();
+
+        Assert.Equal(
+        [
+            $"[EventDispatcher][{name}] Register Key: {name}",
+            $"[EventDispatcher][{name}] Dispatch total_events=1, key={name}, action=[ShowResult {{ numberShots = 2, isWin = False }}])",
+            $"[EventDispatcher][{name}] UnRegister Key: {name}",
+        ], capture.Messages);
+    }
+
+    [Fact]
+    public void RemoveAllListener_ClearsTypedTableOnly()
+    {
+        using var capture = new LogCapture();
+        var bus = EventDispatcher.Instance;
+        var typed = 0;
+        var keyed = 0;
+        Action onTyped = () => typed++;
+        Action onKeyed = () => keyed++;
+        bus.AddListener<EventKey.CountBreakItem>(onTyped);
+        bus.AddListener(42, onKeyed);
+
+        bus.RemoveAllListener();
+        bus.Dispatch<EventKey.CountBreakItem>();
+        bus.Dispatch(42);
+        bus.RemoveListener(42, onKeyed);
+
+        Assert.Equal((0, 1), (typed, keyed));
+    }
+}
