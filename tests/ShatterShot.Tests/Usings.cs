@@ -1,2 +1,4 @@
+global using System.Numerics;
+global using ShatterShot.Fracture.Geometry;
 global using Xunit;
 global using Plane = ShatterShot.Fracture.Geometry.Plane;

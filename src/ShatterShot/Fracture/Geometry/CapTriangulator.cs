@@ -84,7 +84,7 @@ public sealed class CapTriangulator
         System.Array.Sort(holeMaxX, holeNode, 0, holes.Count);
         for (var h = holes.Count - 1; h >= 0; h--)
         {
-            if (!BridgeHole(holeNode[h], outer))
+            if (!TouchHole(holeNode[h], outer) && !BridgeHole(holeNode[h], outer))
             {
                 LastError = "cap hole could not be bridged to its outline";
                 return false;
@@ -195,6 +195,39 @@ public sealed class CapTriangulator
         return best;
     }
 
+    /// <summary>
+    /// Joins a hole that shares a point with the ring at that point. Bridging it elsewhere would leave the ring
+    /// passing through the shared point with overlapping corners, which no ear order can clip.
+    /// </summary>
+    private bool TouchHole(int hole, int outer)
+    {
+        var h = hole;
+        do
+        {
+            var t = outer;
+            do
+            {
+                if (SamePoint(nodePoint[t], nodePoint[h]))
+                {
+                    t = PickCopy(t, h, outer);
+                    // Swapping successors joins the two rings without zero-length edges.
+                    var tn = nodeNext[t];
+                    var hn = nodeNext[h];
+                    nodeNext[t] = hn;
+                    nodePrev[hn] = t;
+                    nodeNext[h] = tn;
+                    nodePrev[tn] = h;
+                    return true;
+                }
+                t = nodeNext[t];
+            }
+            while (t != outer);
+            h = nodeNext[h];
+        }
+        while (h != hole);
+        return false;
+    }
+
     /// <summary>Cuts the outline open from the hole's rightmost point to a visible outline point and splices the hole in.</summary>
     private bool BridgeHole(int hole, int outer)
     {
@@ -203,6 +236,7 @@ public sealed class CapTriangulator
         {
             return false;
         }
+        target = PickCopy(target, hole, outer);
         var a2 = nodeCount++;
         var b2 = nodeCount++;
         nodePoint[a2] = nodePoint[target];
@@ -282,6 +316,35 @@ public sealed class CapTriangulator
         return best;
     }
 
+    /// <summary>
+    /// Of the ring nodes at the target's position (earlier bridges and touching points repeat positions), the one whose
+    /// corner the bridge enters, so the hole is spliced into the right wedge.
+    /// </summary>
+    private int PickCopy(int target, int hole, int outer)
+    {
+        var tp = nodePoint[target];
+        var hp = nodePoint[hole];
+        var zeroLength = SamePoint(tp, hp);
+        var n = outer;
+        do
+        {
+            if (SamePoint(nodePoint[n], tp))
+            {
+                var fits = zeroLength
+                    ? LocallyInside(n, xs[nodePoint[nodeNext[hole]]], ys[nodePoint[nodeNext[hole]]])
+                        && LocallyInside(n, xs[nodePoint[nodePrev[hole]]], ys[nodePoint[nodePrev[hole]]])
+                    : LocallyInside(n, xs[hp], ys[hp]);
+                if (fits)
+                {
+                    return n;
+                }
+            }
+            n = nodeNext[n];
+        }
+        while (n != outer);
+        return target;
+    }
+
     /// <summary>Whether the direction from node <paramref name="a"/> towards (bx, by) starts inside the polygon's corner at a.</summary>
     private bool LocallyInside(int a, double bx, double by)
     {
@@ -349,9 +412,29 @@ public sealed class CapTriangulator
             {
                 continue;
             }
-            // Copies of the ear's own corners (bridge ends, touching points) sit on it without blocking it.
-            if ((x == ax && y == ay) || (x == bx && y == by) || (x == cx && y == cy))
+            // Copies of the ear's corners (bridge ends, touching points) block it only if one of their edges enters it.
+            if (x == ax && y == ay)
             {
+                if (EdgeEntersCorner(n, ax, ay, bx, by, cx, cy))
+                {
+                    return false;
+                }
+                continue;
+            }
+            if (x == bx && y == by)
+            {
+                if (EdgeEntersCorner(n, bx, by, cx, cy, ax, ay))
+                {
+                    return false;
+                }
+                continue;
+            }
+            if (x == cx && y == cy)
+            {
+                if (EdgeEntersCorner(n, cx, cy, ax, ay, bx, by))
+                {
+                    return false;
+                }
                 continue;
             }
             if (InTriangle(ax, ay, bx, by, cx, cy, x, y))
@@ -360,6 +443,21 @@ public sealed class CapTriangulator
             }
         }
         return true;
+    }
+
+    /// <summary>Whether an edge of node <paramref name="n"/>, which sits on corner (x, y), points strictly between the corner's sides towards u and w.</summary>
+    private bool EdgeEntersCorner(int n, double x, double y, double ux, double uy, double wx, double wy)
+    {
+        for (var k = 0; k < 2; k++)
+        {
+            var m = nodePoint[k == 0 ? nodePrev[n] : nodeNext[n]];
+            double ex = xs[m] - x, ey = ys[m] - y;
+            if ((ux - x) * ey - (uy - y) * ex > 0 && (wx - x) * ey - (wy - y) * ex < 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Writes the counter-clockwise ear (a, b, c) as a clockwise cap triangle.</summary>
