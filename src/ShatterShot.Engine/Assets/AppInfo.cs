@@ -36,11 +36,13 @@ public sealed class AppInfo
     /// The data folder: <paramref name="explicitFolder"/> when given, else <see cref="DataDirVariable"/> when set,
     /// else the OS per-user application data folder joined with the identifier.
     /// </summary>
-    public static string ResolveDataPath(string identifier, string? explicitFolder = null)
+    public static string ResolveDataPath(string identifier, string? explicitFolder = null) =>
+        ResolveDataPath(identifier, explicitFolder, Environment.GetEnvironmentVariable(DataDirVariable));
+
+    internal static string ResolveDataPath(string identifier, string? explicitFolder, string? fromEnvironment)
     {
         if (!string.IsNullOrWhiteSpace(explicitFolder))
             return Path.GetFullPath(explicitFolder);
-        var fromEnvironment = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
             return Path.GetFullPath(fromEnvironment);
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);

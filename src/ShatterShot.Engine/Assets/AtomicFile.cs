@@ -7,13 +7,21 @@ static class AtomicFile
 {
     public static void WriteAllText(string path, string contents)
     {
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A name of its own, so two hosts saving the same file at once do not write into one temporary file.
+        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
         {
-            var bytes = new UTF8Encoding(false).GetBytes(contents);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new UTF8Encoding(false).GetBytes(contents));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
     }
 }

@@ -31,22 +31,12 @@ public sealed class AppInfoTests : IDisposable
     [Fact]
     public void DataPath_PrefersTheExplicitFolder_ThenTheEnvironment_ThenTheOsFolder()
     {
-        var saved = Environment.GetEnvironmentVariable(AppInfo.DataDirVariable);
-        try
-        {
-            Environment.SetEnvironmentVariable(AppInfo.DataDirVariable, folder.File("env"));
-            Assert.Equal(folder.File("cli"), AppInfo.ResolveDataPath("id.x", folder.File("cli")));
-            Assert.Equal(folder.File("env"), AppInfo.ResolveDataPath("id.x"));
+        Assert.Equal(folder.File("cli"), AppInfo.ResolveDataPath("id.x", folder.File("cli"), folder.File("env")));
+        Assert.Equal(folder.File("env"), AppInfo.ResolveDataPath("id.x", null, folder.File("env")));
 
-            Environment.SetEnvironmentVariable(AppInfo.DataDirVariable, null);
-            var osPath = AppInfo.ResolveDataPath("id.x");
-            Assert.Equal("id.x", Path.GetFileName(osPath));
-            Assert.True(Path.IsPathRooted(osPath));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(AppInfo.DataDirVariable, saved);
-        }
+        var osPath = AppInfo.ResolveDataPath("id.x", " ", "");
+        Assert.Equal("id.x", Path.GetFileName(osPath));
+        Assert.True(Path.IsPathRooted(osPath));
     }
 
     public void Dispose()
