@@ -1,1 +1,3 @@
+global using System.Numerics;
+global using ShatterShot.Engine;
 global using Xunit;
