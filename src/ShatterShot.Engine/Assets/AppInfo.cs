@@ -1,10 +1,10 @@
 namespace ShatterShot.Engine;
 
 /// <summary>Application identifier, device identifier and the per-user data folder.</summary>
-/// <remarks>The data folder is created on construction; the device identifier is read or created on first use.</remarks>
+/// <remarks>The data folder is created on construction (a failure is logged, not thrown); the device identifier is read or created on first use.</remarks>
 public sealed class AppInfo
 {
-    public const string DefaultIdentifier = "dev.shattershot.game";
+    public const string DefaultIdentifier = GameHostOptions.DefaultIdentifier;
 
     /// <summary>Environment variable that overrides the data folder (after an explicit folder, before the OS default).</summary>
     public const string DataDirVariable = "SHATTERSHOT_DATA_DIR";
@@ -22,7 +22,14 @@ public sealed class AppInfo
         Identifier = identifier;
         PersistentDataPath = Path.GetFullPath(persistentDataPath);
         this.log = log;
-        Directory.CreateDirectory(PersistentDataPath);
+        try
+        {
+            Directory.CreateDirectory(PersistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"data folder '{PersistentDataPath}' cannot be created ({e.Message}); nothing will be saved");
+        }
     }
 
     public string Identifier { get; }

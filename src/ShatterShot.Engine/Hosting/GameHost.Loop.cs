@@ -8,6 +8,7 @@ public sealed partial class GameHost
     public void RunFrame()
     {
         Platform.BeginFrame();
+        Log.DispatchPending();
         Time.BeginFrame(Platform.Clock.Now);
         Input.BeginFrame();
         Platform.Input.Poll(Input.Feed);

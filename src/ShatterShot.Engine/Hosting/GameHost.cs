@@ -16,6 +16,7 @@ public sealed partial class GameHost : IDisposable
     {
         Platform = platform ?? throw new ArgumentNullException(nameof(platform));
         Options = options ?? new GameHostOptions();
+        StartServices();
         Time = new Time(Options.FixedDeltaTime, Options.MaximumDeltaTime);
         Time.Start(platform.Clock.Now);
         Input = new Input();
@@ -53,7 +54,7 @@ public sealed partial class GameHost : IDisposable
 
     internal void ReportError(string message)
     {
-        Console.Error.WriteLine(message);
+        Log.Error(message);
         ErrorReported?.Invoke(message);
     }
 
@@ -66,5 +67,6 @@ public sealed partial class GameHost : IDisposable
         disposed = true;
         IsQuitting = true;
         ShuttingDown?.Invoke();
+        StopServices();
     }
 }

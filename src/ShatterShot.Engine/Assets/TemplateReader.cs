@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace ShatterShot.Engine;
+
+/// <summary>Builds a template object hierarchy from the JSON of a content file.</summary>
+/// <remarks>
+/// An object is <c>{ "name", "tag", "layer", "active", "position", "rotation" (euler degrees), "scale",
+/// "components": [{ "type": "BoxCollider", "size": [1, 1, 1] }], "children": [ ... ] }</c>; every key but "name" may be left
+/// out. Component settings are the component's public fields and settable properties. Unknown keys are errors, so a
+/// misspelt setting is reported instead of silently ignored.
+/// </remarks>
+sealed class TemplateReader(Scene scene, ContentValueReader values, Func<string, string, Type> findComponentType)
+{
+    static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+
+    public GameObject Read(JsonElement root)
+    {
+        GameObject? built = null;
+        try
+        {
+            return ReadObject(root, "$", null, ref built);
+        }
+        catch
+        {
+            if (built is not null)
+                scene.DestroyImmediate(built);
+            throw;
+        }
+    }
+
+    GameObject ReadObject(JsonElement json, string path, Transform? parent, ref GameObject? root)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+            throw new ContentFormatException(path, "expected an object");
+        foreach (var property in json.EnumerateObject())
+        {
+            if (!ObjectKeys.Contains(property.Name))
+                throw new ContentFormatException($"{path}.{property.Name}", $"unknown key '{property.Name}' (keys: {string.Join(", ", ObjectKeys)})");
+        }
+
+        var name = json.TryGetProperty("name", out var nameValue)
+            ? (string)values.Read(nameValue, typeof(string), $"{path}.name")!
+            : throw new ContentFormatException($"{path}.name", "every object needs a name");
+        var obj = scene.CreateTemplate(name);
+        root ??= obj;
+        if (parent is not null)
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+
+        if (json.TryGetProperty("tag", out var tag))
+            obj.Tag = (string)values.Read(tag, typeof(string), $"{path}.tag")!;
+        if (json.TryGetProperty("layer", out var layer))
+        {
+            var n = (int)values.Read(layer, typeof(int), $"{path}.layer")!;
+            if (n is < 0 or > 31)
+                throw new ContentFormatException($"{path}.layer", $"a layer is 0 to 31, not {n}");
+            obj.Layer = n;
+        }
+        if (json.TryGetProperty("position", out var position))
+            obj.Transform.LocalPosition = (Vector3)values.Read(position, typeof(Vector3), $"{path}.position")!;
+        if (json.TryGetProperty("rotation", out var rotation))
+            obj.Transform.LocalEulerAngles = (Vector3)values.Read(rotation, typeof(Vector3), $"{path}.rotation")!;
+        if (json.TryGetProperty("scale", out var scale))
+            obj.Transform.LocalScale = (Vector3)values.Read(scale, typeof(Vector3), $"{path}.scale")!;
+
+        if (json.TryGetProperty("components", out var components))
+            ReadComponents(obj, components, $"{path}.components");
+        if (json.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+                throw new ContentFormatException($"{path}.children", "expected an array of objects");
+            var i = 0;
+            foreach (var child in children.EnumerateArray())
+                ReadObject(child, $"{path}.children[{i++}]", obj.Transform, ref root);
+        }
+        if (json.TryGetProperty("active", out var active) && !(bool)values.Read(active, typeof(bool), $"{path}.active")!)
+            obj.SetActive(false);
+        return obj;
+    }
+
+    void ReadComponents(GameObject obj, JsonElement components, string path)
+    {
+        if (components.ValueKind != JsonValueKind.Array)
+            throw new ContentFormatException(path, "expected an array of components");
+        var i = 0;
+        foreach (var json in components.EnumerateArray())
+        {
+            var itemPath = $"{path}[{i++}]";
+            if (json.ValueKind != JsonValueKind.Object)
+                throw new ContentFormatException(itemPath, "expected a component object with a \"type\"");
+            if (!json.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+                throw new ContentFormatException($"{itemPath}.type", "every component needs a \"type\" naming its class");
+            var type = findComponentType(typeName.GetString()!, $"{itemPath}.type");
+            var component = obj.AddComponent(type);
+            values.ApplySettings(component, json, itemPath, skip: "type");
+        }
+    }
+}
