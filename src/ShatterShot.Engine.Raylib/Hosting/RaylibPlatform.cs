@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace ShatterShot.Engine.Raylib;
+
+/// <summary>The desktop window: raylib's GL context, the 3D renderer, frame pacing, screenshots.</summary>
+/// <remarks>
+/// One per process (raylib keeps a single window), used from the thread that created it. Input and audio come from the
+/// UI side through <see cref="UseInput"/> and <see cref="UseAudio"/>; until then the pointer is idle and sound is off.
+/// A frame runs BeginDrawing in <see cref="BeginFrame"/> and EndDrawing (swap, event poll, pacing) in <see cref="EndFrame"/>.
+/// </remarks>
+public sealed class RaylibPlatform : IPlatform, IDisposable
+{
+    private readonly RaylibRenderer renderer;
+    private readonly FrameClock clock;
+    private readonly Queue<string> screenshotRequests = new();
+    private IInputSource input = new IdleInput();
+    private IAudioOutput audio = new NoAudio();
+    private bool disposed;
+
+    /// <exception cref="InvalidOperationException">No display, or the window or GL context could not be created.</exception>
+    public RaylibPlatform(RaylibPlatformOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 driver?)");
+        // Escape is the game's back key, not a quit key.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(160, 160);
+        SetTargetFPS(options.TargetFps);
+        clock = new FrameClock(options.FixedFrameDelta);
+        try
+        {
+            renderer = new RaylibRenderer();
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
+    }
+
+    public IRenderer Renderer => renderer;
+
+    /// <summary>The 3D renderer, for adding overlays.</summary>
+    public RaylibRenderer SceneRenderer => renderer;
+
+    public IInputSource Input => input;
+
+    public IAudioOutput Audio => audio;
+
+    public IClock Clock => clock;
+
+    public Vector2 ScreenSize => new(GetRenderWidth(), GetRenderHeight());
+
+    public bool ShouldClose => WindowShouldClose();
+
+    /// <summary>Where F12 saves screenshots; null turns the key off.</summary>
+    public string? ScreenshotFolder { get; set; }
+
+    /// <summary>Reports screenshots saved and failures, for the log.</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    public void UseInput(IInputSource source) => input = source ?? throw new ArgumentNullException(nameof(source));
+
+    public void UseAudio(IAudioOutput output) => audio = output ?? throw new ArgumentNullException(nameof(output));
+
+    /// <summary>Saves the next finished frame (3D and overlays) as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => screenshotRequests.Enqueue(Path.GetFullPath(path));
+
+    public void BeginFrame()
+    {
+        clock.Tick();
+        BeginDrawing();
+    }
+
+    public void EndFrame()
+    {
+        if (ScreenshotFolder is { } folder && IsKeyPressed(KeyboardKey.F12))
+        {
+            RequestScreenshot(Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+
+        while (screenshotRequests.Count > 0) SaveScreenshot(screenshotRequests.Dequeue());
+        EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        renderer.Dispose();
+        CloseWindow();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var ok = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var image = LoadImageFromScreen();
+            ok = ExportImage(image, path);
+            UnloadImage(image);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        ScreenshotTaken?.Invoke(path, ok);
+    }
+
+    /// <summary>Real time, or a simulated time that advances by a fixed step each frame.</summary>
+    private sealed class FrameClock(float? fixedDelta) : IClock
+    {
+        private readonly Stopwatch watch = Stopwatch.StartNew();
+        private long frames;
+
+        public double Now { get; private set; }
+
+        public void Tick()
+        {
+            frames++;
+            Now = fixedDelta is { } step ? frames * (double)step : watch.Elapsed.TotalSeconds;
+        }
+    }
+
+    private sealed class IdleInput : IInputSource
+    {
+        public void Poll(InputFeed feed)
+        {
+        }
+    }
+
+    private sealed class NoAudio : IAudioOutput
+    {
+        public bool IsAvailable => false;
+    }
+}

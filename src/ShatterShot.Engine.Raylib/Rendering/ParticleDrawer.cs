@@ -1,0 +1,66 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace ShatterShot.Engine.Raylib;
+
+/// <summary>Draws particles as billboards facing the camera: soft additive dots or flat spinning squares.</summary>
+internal sealed class ParticleDrawer : IDisposable
+{
+    private readonly Texture2D glow;
+
+    public ParticleDrawer()
+    {
+        var image = GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        glow = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(glow, TextureFilter.Bilinear);
+    }
+
+    public void Draw(RenderFrame frame)
+    {
+        if (frame.Particles.Count == 0) return;
+        Matrix4x4.Invert(frame.View, out var cameraToWorld);
+        var right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, cameraToWorld));
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, cameraToWorld));
+        Rlgl.DisableDepthMask();
+        foreach (var system in frame.Particles)
+        {
+            var isGlow = system.Look == ParticleLook.Glow;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(isGlow ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(isGlow ? glow.Id : Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in system.Particles)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                var angle = p.Rotation * MathF.PI / 180f;
+                var (sin, cos) = MathF.SinCos(angle);
+                var half = p.Size * 0.5f;
+                var a = (right * cos + up * sin) * half;
+                var b = (up * cos - right * sin) * half;
+                var c = RaylibRenderer.ToRl(p.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(p.Position - a - b, 0f, 1f);
+                Corner(p.Position + a - b, 1f, 1f);
+                Corner(p.Position + a + b, 1f, 0f);
+                Corner(p.Position - a + b, 0f, 0f);
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose() => UnloadTexture(glow);
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

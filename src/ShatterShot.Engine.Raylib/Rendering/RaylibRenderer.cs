@@ -1,0 +1,145 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace ShatterShot.Engine.Raylib;
+
+/// <summary>Draws a collected frame: shadow pass from the light, lit meshes, lines, particles, then the overlays (UI).</summary>
+/// <remarks>Main (GL) thread only, between the platform's BeginDrawing and EndDrawing.</remarks>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int ShadowMapSize = 2048;
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly LitShader shader = new();
+    private readonly ShadowMap shadowMap = new(ShadowMapSize);
+    private readonly LineDrawer lines = new();
+    private readonly ParticleDrawer particles = new();
+    private readonly List<IOverlayRenderer> overlays = [];
+    private readonly List<int> blended = [];
+    private RlMaterial litMaterial;
+    private RlMaterial depthMaterial;
+
+    public RaylibRenderer()
+    {
+        litMaterial = LoadMaterialDefault();
+        litMaterial.Shader = shader.Shader;
+        litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowMap.Depth;
+        depthMaterial = LoadMaterialDefault();
+    }
+
+    /// <summary>Triangles drawn in the last frame's main pass.</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Mesh uploads so far (each sub-mesh counts once per upload).</summary>
+    public int MeshUploads => meshes.Uploads;
+
+    /// <summary>Adds something drawn over the 3D scene, in screen pixels, in the order added.</summary>
+    public void AddOverlay(IOverlayRenderer overlay) => overlays.Add(overlay);
+
+    public void RemoveOverlay(IOverlayRenderer overlay) => overlays.Remove(overlay);
+
+    public void Render(RenderFrame frame)
+    {
+        frame.Collect();
+        TrianglesDrawn = 0;
+        ClearBackground(ToRl(frame.BackgroundColor));
+        if (frame.HasCamera)
+        {
+            if (frame.Shadows) ShadowPass(frame);
+            MainPass(frame);
+        }
+
+        foreach (var overlay in overlays) overlay.Draw(frame);
+        meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        particles.Dispose();
+        shadowMap.Dispose();
+        shader.Dispose();
+    }
+
+    private void ShadowPass(RenderFrame frame)
+    {
+        shadowMap.Fit(frame);
+        BeginTextureMode(shadowMap.Target);
+        ClearBackground(RlColor.White);
+        Begin3D(shadowMap.View, shadowMap.Projection);
+        foreach (var draw in frame.Meshes)
+        {
+            if (!draw.CastShadows || draw.Material.Shading != ShadingMode.Lit || draw.Material.Color.A < 0.5f) continue;
+            if (meshes.TryGet(draw.Mesh, draw.SubMesh, out var gpu)) DrawMesh(gpu, depthMaterial, RaylibMatrix.From(draw.World));
+        }
+
+        EndMode3D();
+        EndTextureMode();
+    }
+
+    private void MainPass(RenderFrame frame)
+    {
+        shader.SetFrame(frame, frame.Shadows ? shadowMap.ViewProjection : Matrix4x4.Identity, ShadowMapSize);
+        Begin3D(frame.View, frame.Projection);
+        blended.Clear();
+        for (var i = 0; i < frame.Meshes.Count; i++)
+        {
+            var material = frame.Meshes[i].Material;
+            if (material.Shading == ShadingMode.Additive || material.Color.A < 0.999f)
+            {
+                blended.Add(i);
+                continue;
+            }
+
+            DrawOne(frame.Meshes[i]);
+        }
+
+        if (blended.Count > 0)
+        {
+            // Far to near, so nearer see-through surfaces blend over farther ones.
+            var eye = frame.CameraPosition;
+            blended.Sort((a, b) => Vector3.DistanceSquared(frame.Meshes[b].WorldBounds.Center, eye)
+                .CompareTo(Vector3.DistanceSquared(frame.Meshes[a].WorldBounds.Center, eye)));
+            Rlgl.DisableDepthMask();
+            foreach (var i in blended)
+            {
+                var draw = frame.Meshes[i];
+                BeginBlendMode(draw.Material.Shading == ShadingMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawOne(draw);
+                EndBlendMode();
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        lines.Draw(frame);
+        particles.Draw(frame);
+        EndMode3D();
+    }
+
+    private void DrawOne(in MeshDraw draw)
+    {
+        if (!meshes.TryGet(draw.Mesh, draw.SubMesh, out var gpu)) return;
+        var material = draw.Material;
+        shader.SetSurface(material.Smoothness, material.Shading == ShadingMode.Lit);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        DrawMesh(gpu, litMaterial, RaylibMatrix.From(draw.World));
+        TrianglesDrawn += gpu.TriangleCount;
+    }
+
+    /// <summary>Enters raylib's 3D mode, then swaps in our own matrices (left-handed view, GL clip depth).</summary>
+    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(RaylibMatrix.From(projection));
+        Rlgl.SetMatrixModelview(RaylibMatrix.From(view));
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    internal static RlColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+}
