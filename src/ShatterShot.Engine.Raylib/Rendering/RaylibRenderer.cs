@@ -135,7 +135,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibMatrix.From(projection));
-        Rlgl.SetMatrixModelview(RaylibMatrix.From(view));
+        Rlgl.SetMatrixModelView(RaylibMatrix.From(view));
         Rlgl.DisableBackfaceCulling();
     }
 
