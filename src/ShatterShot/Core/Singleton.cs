@@ -6,6 +6,7 @@ namespace ShatterShot.Core;
 public abstract class Singleton<T> : IDisposable where T : Singleton<T>
 {
     static T? instance;
+    static int generation;
 
     protected Singleton()
     {
@@ -13,7 +14,19 @@ public abstract class Singleton<T> : IDisposable where T : Singleton<T>
         Logs.Log($"[Singleton][{typeof(T).Name}] Initialized", Logs.Settings.CoreLogEnable, Logs.Color.Green);
     }
 
-    public static T Instance => instance ??= (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+    /// <remarks>An instance made before the current host was attached belongs to an earlier run and is replaced.</remarks>
+    public static T Instance
+    {
+        get
+        {
+            if (instance is null || generation != GameRoot.Generation)
+            {
+                generation = GameRoot.Generation;
+                instance = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+            }
+            return instance;
+        }
+    }
 
     public virtual void Dispose()
     {
