@@ -1,0 +1,39 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace ShatterShot.Engine;
+
+/// <summary>A box of <see cref="Size"/> centred at <see cref="Center"/> in the object's frame.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 size = Vector3.One;
+    private Vector3 center;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            InvalidateShape();
+        }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            InvalidateShape();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 centre)
+    {
+        centre = center * scale;
+        // A zero extent would give a body without volume (and no mass); keep a sliver instead.
+        var extents = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-4f));
+        return new BoxShape(extents);
+    }
+}

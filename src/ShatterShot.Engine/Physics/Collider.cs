@@ -1,0 +1,83 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace ShatterShot.Engine;
+
+/// <summary>
+/// Base of the shapes an object collides with. Without a <see cref="Rigidbody"/> on the object or above it the
+/// collider is fixed scene geometry that follows its transform; with one it is part of that body.
+/// </summary>
+/// <remarks>
+/// The collider is in the simulation while it is enabled and its object is active. A trigger reports overlaps
+/// (<c>OnTriggerEnter</c>/<c>OnTriggerExit</c>) and never pushes anything.
+/// </remarks>
+public abstract class Collider : Behaviour
+{
+    private bool isTrigger;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            if (Shape is { } shape && shape.IsTrigger != value)
+            {
+                shape.IsTrigger = value;
+                shape.RigidBody.ClearContactCache();
+            }
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for fixed geometry.</summary>
+    public Rigidbody? AttachedRigidbody => IsInWorld ? Attached : GetComponentInParent<Rigidbody>();
+
+    /// <summary>The shape in the collider's own frame, scaled, and where its origin sits in that frame.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, out Vector3 centre);
+
+    internal ColliderShape? Shape { get; set; }
+
+    /// <summary>The fixed body carrying this collider when no rigid body does.</summary>
+    internal RigidBody? StaticBody { get; set; }
+
+    internal Rigidbody? Attached { get; set; }
+
+    internal bool IsInWorld => Shape is not null;
+
+    internal long PhysicsId { get; set; }
+
+    internal Vector3 BuiltScale { get; set; }
+
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Quaternion SyncedRotation { get; set; }
+
+    /// <summary>Set when a size changed; the shape is rebuilt before the next step.</summary>
+    internal bool ShapeDirty { get; set; }
+
+    protected void InvalidateShape() => ShapeDirty = true;
+
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        Shape = null;
+        StaticBody = null;
+        Attached = null;
+        PhysicsId = 0;
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (!IsInWorld)
+            Host.Physics.AddCollider(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (IsInWorld)
+            Host.Physics.RemoveCollider(this);
+        base.OnDisable();
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace ShatterShot.Engine;
+
+/// <summary>The rigid-body simulation of one host, stepped at a fixed rate from the host's fixed update.</summary>
+/// <remarks>
+/// Main thread only. Positions of the underlying bodies are centres of mass; components convert to and from their
+/// transforms, so callers never see that offset. Runs are reproducible: the solver works in its deterministic mode,
+/// and contacts and overlaps are reported in a stable order.
+/// </remarks>
+public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
+{
+    public const float DefaultFixedStep = 0.02f;
+
+    private readonly World world = new();
+    private readonly ContactFilter filter;
+    private readonly List<Rigidbody> rigidbodies = [];
+    private readonly List<Collider> staticColliders = [];
+    private readonly Dictionary<ulong, ColliderShape> shapesById = [];
+    private long nextColliderId;
+
+    public PhysicsWorld()
+    {
+        world.SolveMode = SolveMode.Deterministic;
+        filter = new ContactFilter(world.NarrowPhaseFilter, Layers);
+        world.NarrowPhaseFilter = filter;
+        InitQueries();
+    }
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Seconds simulated by one <see cref="Step"/>.</summary>
+    public float FixedStep { get; set; } = DefaultFixedStep;
+
+    /// <summary>Spread each step over the shared worker threads; results are identical either way.</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>Whether ray casts report trigger colliders.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public LayerCollisionMatrix Layers { get; } = new();
+
+    /// <summary>Bodies in the simulation, including the fixed ones that carry colliders without a rigid body.</summary>
+    public int BodyCount => world.RigidBodies.Count;
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
+        Layers.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public void Dispose() => world.Dispose();
+
+    internal World Native => world;
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.PhysicsId == 0)
+            collider.PhysicsId = ++nextColliderId;
+        var owner = FindRigidbody(collider);
+        if (owner is not null)
+        {
+            owner.AttachCollider(collider);
+            RebuildShapes(owner);
+        }
+        else
+        {
+            AddStatic(collider);
+        }
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (collider.Attached is { } owner)
+        {
+            owner.DetachCollider(collider);
+            collider.Attached = null;
+            RebuildShapes(owner);
+        }
+        else if (collider.StaticBody is { } body)
+        {
+            world.Remove(body);
+            staticColliders.Remove(collider);
+            collider.StaticBody = null;
+        }
+        ForgetShape(collider);
+    }
+
+    internal void AddRigidbody(Rigidbody rigidbody)
+    {
+        var body = CreateBody(rigidbody);
+        rigidbody.Body = body;
+        rigidbodies.Add(rigidbody);
+        rigidbody.ApplySettings();
+        foreach (var collider in rigidbody.GetComponentsInChildren<Collider>())
+        {
+            if (!collider.IsInWorld || !ReferenceEquals(FindRigidbody(collider), rigidbody))
+                continue;
+            // A collider that stood alone until now joins the body.
+            RemoveCollider(collider);
+            rigidbody.AttachCollider(collider);
+        }
+        RebuildShapes(rigidbody);
+        rigidbody.Teleport();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not { } body)
+            return;
+        rigidbody.CaptureState();
+        world.Remove(body);
+        rigidbodies.Remove(rigidbody);
+        rigidbody.Body = null;
+        var orphans = rigidbody.TakeColliders();
+        foreach (var collider in orphans)
+        {
+            ForgetShape(collider);
+            collider.Attached = null;
+            // Its colliders stay in the scene as fixed geometry, or join a body further up.
+            AddCollider(collider);
+        }
+    }
+
+    private static Rigidbody? FindRigidbody(Collider collider)
+    {
+        var rigidbody = collider.GetComponentInParent<Rigidbody>();
+        return rigidbody is not null && rigidbody.Body is not null ? rigidbody : null;
+    }
+
+    private RigidBody CreateBody(object tag)
+    {
+        var body = world.CreateRigidBody();
+        body.Tag = tag;
+        // Every arbiter is raised on both of its bodies; keep one report per pair.
+        body.BeginCollide += arbiter =>
+        {
+            if (ReferenceEquals(arbiter.Body1, body))
+                RecordContact(arbiter, true);
+        };
+        body.EndCollide += arbiter =>
+        {
+            if (ReferenceEquals(arbiter.Body1, body))
+                RecordContact(arbiter, false);
+        };
+        return body;
+    }
+
+    private void AddStatic(Collider collider)
+    {
+        var body = CreateBody(collider);
+        var transform = collider.Transform;
+        var scale = transform.LossyScale;
+        var inner = collider.CreateShape(scale, out var centre);
+        collider.BuiltScale = scale;
+        body.AddShape(Place(collider, inner, centre, Quaternion.Identity));
+        body.MotionType = MotionType.Static;
+        body.Position = transform.Position;
+        body.Orientation = transform.Rotation;
+        collider.StaticBody = body;
+        collider.SyncedPosition = transform.Position;
+        collider.SyncedRotation = transform.Rotation;
+        staticColliders.Add(collider);
+    }
+
+    /// <summary>Gives a rigid body one shape per collider, all shifted so the body's origin is its centre of mass.</summary>
+    internal void RebuildShapes(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not { } body)
+            return;
+        foreach (var shape in body.Shapes)
+            shapesById.Remove(shape.ShapeId);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var transform = rigidbody.Transform;
+        var inverse = Quaternion.Inverse(transform.Rotation);
+        var colliders = rigidbody.Colliders;
+        var parts = new (Collider Collider, RigidBodyShape Inner, Vector3 Centre, Quaternion Rotation)[colliders.Count];
+        Vector3 weighted = Vector3.Zero;
+        float totalMass = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            ForgetShape(c);
+            var scale = c.Transform.LossyScale;
+            var rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
+            var inner = c.CreateShape(scale, out var localCentre);
+            c.BuiltScale = scale;
+            var centre = Vector3.Transform(c.Transform.Position - transform.Position, inverse)
+                + Vector3.Transform(localCentre, rotation);
+            inner.CalculateMassInertia(out _, out _, out float mass);
+            parts[i] = (c, inner, centre, rotation);
+            weighted += centre * mass;
+            totalMass += mass;
+        }
+        var centreOfMass = totalMass > 0 ? weighted / totalMass : Vector3.Zero;
+        foreach (var (c, inner, centre, rotation) in parts)
+            body.AddShape(Place(c, inner, centre - centreOfMass, rotation), MassInertiaUpdateMode.Preserve);
+
+        var pose = rigidbody.TransformPose();
+        rigidbody.CenterOfMass = centreOfMass;
+        body.SetMassInertia(rigidbody.Mass);
+        body.Position = pose.Position + Vector3.Transform(centreOfMass, pose.Rotation);
+        body.Orientation = pose.Rotation;
+    }
+
+    /// <param name="centre">Where the inner shape's origin goes in the body's frame.</param>
+    private ColliderShape Place(Collider collider, RigidBodyShape inner, Vector3 centre, Quaternion rotation)
+    {
+        var shape = new ColliderShape(collider, inner, centre, JMatrix.CreateFromQuaternion(rotation))
+        {
+            Layer = collider.GameObject.Layer,
+            IsTrigger = collider.IsTrigger,
+        };
+        collider.Shape = shape;
+        collider.ShapeDirty = false;
+        shapesById[shape.ShapeId] = shape;
+        return shape;
+    }
+
+    private void ForgetShape(Collider collider)
+    {
+        if (collider.Shape is { } shape)
+            shapesById.Remove(shape.ShapeId);
+        collider.Shape = null;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace ShatterShot.Engine;
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; scaled by the largest scale axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float radius = 0.5f;
+    private Vector3 center;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            InvalidateShape();
+        }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            InvalidateShape();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 centre)
+    {
+        centre = center * scale;
+        var s = Vector3.Abs(scale);
+        return new SphereShape(MathF.Max(MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f));
+    }
+}

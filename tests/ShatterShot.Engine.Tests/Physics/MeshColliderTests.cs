@@ -1,0 +1,64 @@
+using System.Numerics;
+using static ShatterShot.Engine.Tests.Physics.PhysicsScene;
+
+namespace ShatterShot.Engine.Tests.Physics;
+
+public class MeshColliderTests
+{
+    private static Vector3[] Cube(Vector3 offset) =>
+    [
+        new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(1, 1, 0),
+        new(0, 0, 1), new(1, 0, 1), new(0, 1, 1), new(1, 1, 1),
+    ].Select(p => p + offset).ToArray();
+
+    private static GameObject Hull(GameHost host, Vector3 position, Vector3[] points)
+    {
+        var go = host.Scene.CreateObject("hull");
+        go.Transform.Position = position;
+        go.AddComponent<MeshCollider>().SetPoints(points);
+        go.AddComponent<Rigidbody>();
+        return go;
+    }
+
+    [Fact]
+    public void HullAwayFromItsOrigin_RestsWithoutToppling()
+    {
+        using var host = CreateHost();
+        Floor(host);
+        var hull = Hull(host, new Vector3(0, 1, 0), Cube(new Vector3(2, 0, 0)));
+
+        Steps(host, 150);
+
+        Assert.Equal(new Vector3(0, -0.01f, 0), hull.Transform.Position, new Vector3Comparer(0.02f));
+        Assert.True(Quaternion.Dot(Quaternion.Identity, hull.Transform.Rotation) > 0.9999f);
+    }
+
+    public static TheoryData<Vector3[]> FlatSets => new()
+    {
+        new Vector3[] { new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1) },
+        new Vector3[] { new(0, 0, 0), new(1, 1, 1), new(2, 2, 2) },
+        new Vector3[] { Vector3.One },
+        Array.Empty<Vector3>(),
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatSets))]
+    public void PointsWithoutVolume_WarnAndStillCollideAsAThinBox(Vector3[] points)
+    {
+        using var host = CreateHost();
+        var warnings = new List<string>();
+        host.Log.MessageLogged += (type, message, _) =>
+        {
+            if (type == LogType.Warning)
+                warnings.Add(message);
+        };
+        Floor(host);
+        var hull = Hull(host, new Vector3(0, 1, 0), points);
+
+        Steps(host, 100);
+        host.Log.DispatchPending();
+
+        Assert.Contains(warnings, w => w.Contains("MeshCollider") && w.Contains("'hull'"));
+        Assert.InRange(hull.Transform.Position.Y, -0.5f, 2f);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using static ShatterShot.Engine.Tests.Physics.PhysicsScene;
+
+namespace ShatterShot.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    private static readonly Vector3Comparer Near = new(1e-3f);
+
+    [Fact]
+    public void OffCentreCollider_RestsFlatInsteadOfToppling()
+    {
+        using var host = CreateHost();
+        Floor(host);
+        var box = Box(host, "box", new Vector3(0, 1, 0));
+        box.GetComponent<BoxCollider>()!.Center = new Vector3(1.5f, 0, 0);
+
+        Steps(host, 150);
+
+        Assert.Equal(new Vector3(0, 0.49f, 0), box.Transform.Position, new Vector3Comparer(0.02f));
+        Assert.True(Quaternion.Dot(Quaternion.Identity, box.Transform.Rotation) > 0.9999f, $"{box.Transform.Rotation}");
+        Assert.Equal(new Vector3(1.5f, 0, 0), box.GetComponent<Rigidbody>()!.CenterOfMass, Near);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ColliderAddedBeforeOrAfterBody_MovesWithIt(bool bodyFirst)
+    {
+        using var host = CreateHost();
+        var go = host.Scene.CreateObject("box");
+        go.Transform.Position = new Vector3(0, 5, 0);
+        if (bodyFirst)
+            go.AddComponent<Rigidbody>();
+        go.AddComponent<SphereCollider>();
+        if (!bodyFirst)
+            go.AddComponent<Rigidbody>();
+        int bodies = host.Physics.BodyCount;
+
+        Steps(host, 10);
+
+        Assert.Equal(1, bodies);
+        Assert.True(go.Transform.Position.Y < 5);
+        Assert.True(host.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(go.Transform.Position.Y + 0.5f, hit.Point.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void DestroyingTheBody_LeavesItsColliderAsFixedGeometry()
+    {
+        using var host = CreateHost();
+        var box = Box(host, "box", new Vector3(0, 5, 0));
+        host.Scene.DestroyImmediate(box.GetComponent<Rigidbody>()!);
+        var ball = Sphere(host, "ball", new Vector3(0, 7, 0));
+
+        Steps(host, 100);
+
+        Assert.Equal(new Vector3(0, 5, 0), box.Transform.Position);
+        Assert.Equal(6, ball.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void DeactivatedBody_FreezesAndResumesWithItsVelocity()
+    {
+        using var host = CreateHost();
+        var box = Box(host, "box", new Vector3(0, 50, 0));
+        var rigidbody = box.GetComponent<Rigidbody>()!;
+        Steps(host, 10);
+        var velocity = rigidbody.Velocity;
+
+        box.SetActive(false);
+        var parked = box.Transform.Position;
+        Steps(host, 10);
+        Assert.Equal(parked, box.Transform.Position);
+        Assert.Equal(0, host.Physics.BodyCount);
+
+        box.SetActive(true);
+        Assert.Equal(velocity, rigidbody.Velocity);
+        Steps(host, 1);
+        Assert.True(box.Transform.Position.Y < parked.Y);
+    }
+
+    public static TheoryData<RigidbodyConstraints, bool> Locks => new()
+    {
+        { RigidbodyConstraints.None, true },
+        { RigidbodyConstraints.FreezePositionY, false },
+        { RigidbodyConstraints.FreezeRotation, false },
+        { RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationZ, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Locks))]
+    public void FrozenAxesAndPlanarMode_HoldUnderPushAndSpin(RigidbodyConstraints constraints, bool planar)
+    {
+        using var host = CreateHost();
+        var box = Box(host, "box", Vector3.Zero);
+        var rigidbody = box.GetComponent<Rigidbody>()!;
+        rigidbody.UseGravity = false;
+        rigidbody.Constraints = constraints;
+        rigidbody.Planar = planar;
+        rigidbody.Velocity = new Vector3(1, 2, 3);
+        rigidbody.AngularVelocity = new Vector3(1, 2, 3);
+
+        Steps(host, 25);
+
+        var p = box.Transform.Position;
+        var euler = box.Transform.Rotation;
+        Assert.Equal(constraints.HasFlag(RigidbodyConstraints.FreezePositionX), p.X == 0);
+        Assert.Equal(constraints.HasFlag(RigidbodyConstraints.FreezePositionY), p.Y == 0);
+        Assert.Equal(planar || constraints.HasFlag(RigidbodyConstraints.FreezePositionZ), p.Z == 0);
+        bool fixedRotation = constraints.HasFlag(RigidbodyConstraints.FreezeRotation)
+            || (planar && constraints.HasFlag(RigidbodyConstraints.FreezeRotationZ));
+        Assert.Equal(fixedRotation, euler == Quaternion.Identity);
+        if (planar)
+            Assert.True(euler.X == 0 && euler.Y == 0, $"planar bodies turn about Z only: {euler}");
+    }
+
+    [Fact]
+    public void KinematicPlatform_FollowsMovePositionAndLiftsWhatRestsOnIt()
+    {
+        using var host = CreateHost();
+        var platform = Box(host, "platform", Vector3.Zero, new Vector3(4, 0.5f, 4));
+        var mover = platform.GetComponent<Rigidbody>()!;
+        mover.IsKinematic = true;
+        var crate = Box(host, "crate", new Vector3(0, 0.76f, 0));
+        Steps(host, 30);
+
+        for (int i = 1; i <= 50; i++)
+        {
+            mover.MovePosition(new Vector3(0, i * 0.02f, 0));
+            host.Physics.Step();
+        }
+        Steps(host, 10);
+
+        Assert.Equal(new Vector3(0, 1, 0), platform.Transform.Position, Near);
+        Assert.Equal(1.74f, crate.Transform.Position.Y, 0.03f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f, 0.6f * 10 / 2)]
+    [InlineData(ForceMode.VelocityChange, 2f, 0.6f * 10)]
+    [InlineData(ForceMode.Force, 2f, 0.6f * 10 * 0.02f / 2)]
+    [InlineData(ForceMode.Impulse, 6f, 0f)]
+    public void ExplosionForce_PushesAwayWithLinearFalloff(ForceMode mode, float distance, float expectedSpeed)
+    {
+        using var host = CreateHost();
+        var box = Box(host, "box", new Vector3(distance, 0, 0));
+        var rigidbody = box.GetComponent<Rigidbody>()!;
+        rigidbody.UseGravity = false;
+        rigidbody.Mass = 2;
+
+        rigidbody.AddExplosionForce(10, Vector3.Zero, 5, 0, mode);
+
+        Assert.Equal(new Vector3(expectedSpeed, 0, 0), rigidbody.Velocity, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void SleepAndWakeUp_SwitchTheBodyState()
+    {
+        using var host = CreateHost();
+        var rigidbody = Box(host, "box", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!;
+        host.Physics.Step();
+
+        rigidbody.Sleep();
+        host.Physics.Step();
+        Assert.True(rigidbody.IsSleeping);
+
+        rigidbody.WakeUp();
+        host.Physics.Step();
+        Assert.False(rigidbody.IsSleeping);
+    }
+}
