@@ -13,7 +13,8 @@ internal static class HullShapeBuilder
     /// <summary>Thinnest fallback box, relative to the diameter of the points.</summary>
     private const float MinThicknessRatio = 0.01f;
 
-    private const float MinSize = 1e-3f;
+    /// <summary>Smallest fallback extent: much thinner boxes tunnel and spin out of control.</summary>
+    private const float MinSize = 0.02f;
 
     /// <param name="points">Hull points in the collider's local frame.</param>
     /// <param name="scale">Scale applied to every point before the hull is built.</param>

@@ -25,7 +25,7 @@ public sealed class MeshCollider : Collider
     {
         var shape = HullShapeBuilder.Build(points, scale, out centre, out var problem);
         if (problem is not null)
-            Log.Warning($"MeshCollider on '{GameObject.Name}': {problem}; using a thin box.");
+            Host.ReportError($"MeshCollider on '{GameObject.Name}': {problem}; using a thin box.");
         return shape;
     }
 }

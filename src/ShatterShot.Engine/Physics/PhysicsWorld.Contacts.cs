@@ -63,7 +63,9 @@ public sealed partial class PhysicsWorld
                 var v2 = (Vector3)body2.Velocity + Vector3.Cross(body2.AngularVelocity, r2);
                 relative = v1 - v2;
             }
-            points[n++] = new ContactPoint((Vector3)body1.Position + r1, contact.Normal);
+            // Halfway between the two surfaces: a new contact may already overlap by up to a step's travel.
+            var point = ((Vector3)body1.Position + r1 + (Vector3)body2.Position + r2) * 0.5f;
+            points[n++] = new ContactPoint(point, contact.Normal);
         }
         pending.Add(new ContactEvent(ContactKind.CollisionEnter, shape1.Owner, shape2.Owner, eventOrder++, relative,
             points));
@@ -187,7 +189,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                component.Host.Log.Exception(e, $"{component.GetType().Name}.{kind} on '{component.Name}'");
+                component.Host.ReportException(e, $"{component.GetType().Name}.{kind} on '{component.Name}'");
             }
         }
     }

@@ -15,15 +15,22 @@ public sealed partial class PhysicsWorld
 
     private void InitQueries()
     {
+        // The object's own layer, not the shape's copy: a layer set since the last step already counts.
         rayFilter = proxy => proxy is ColliderShape shape
-            && (rayMask & (1 << shape.Layer)) != 0
+            && (rayMask & (1 << shape.Owner.GameObject.Layer)) != 0
             && (QueriesHitTriggers || !shape.IsTrigger);
         rayCollect = result =>
         {
-            rayHits.Add(Hit((ColliderShape)result.Entity, result.Normal, result.Lambda));
+            rayHits.Add(Hit((ColliderShape)result.Entity!, result.Normal, result.Lambda));
             return false;
         };
     }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
+    public int RaycastAll(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
+        RaycastAll(ray.Origin, ray.Direction, results, maxDistance, layerMask);
 
     /// <summary>Finds the nearest collider on a layer in <paramref name="layerMask"/> along the ray.</summary>
     /// <param name="maxDistance">Hits at this distance or beyond are ignored.</param>

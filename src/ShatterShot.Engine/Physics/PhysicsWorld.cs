@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     public LayerCollisionMatrix Layers { get; } = new();
 
     /// <summary>Bodies in the simulation, including the fixed ones that carry colliders without a rigid body.</summary>
-    public int BodyCount => world.RigidBodies.Count;
+    public int BodyCount => rigidbodies.Count + staticColliders.Count;
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
         Layers.IgnoreLayerCollision(layerA, layerB, ignore);

@@ -27,6 +27,11 @@ public sealed class Rigidbody : Component
     private Quaternion syncedRotation;
     private (Vector3 Position, Quaternion Rotation)? kinematicTarget;
 
+    // The world switches a body's sleep state up to two steps after it is asked to; until then it is
+    // reported in the state asked for, and a body sent to sleep is held still.
+    private int sleepPending;
+    private int wakePending;
+
     public float Mass
     {
         get => mass;
@@ -141,7 +146,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping => Body is { } b && !b.IsActive;
+    public bool IsSleeping => Body is { } b && (sleepPending > 0 || (!b.IsActive && wakePending == 0));
 
     /// <summary>Centre of mass in the object's rotated frame, relative to its position.</summary>
     public Vector3 CenterOfMass { get; internal set; }
@@ -154,9 +159,24 @@ public sealed class Rigidbody : Component
 
     internal IReadOnlyList<Collider> Colliders => Body is null ? [] : colliders;
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        sleepPending = 0;
+        wakePending = 2;
+        Body?.SetActivationState(true);
+    }
 
-    public void Sleep() => Body?.SetActivationState(false);
+    /// <summary>Stops the body and lets it rest until something wakes it.</summary>
+    public void Sleep()
+    {
+        if (Body is not { } b)
+            return;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.SetActivationState(false);
+        sleepPending = 2;
+        wakePending = 0;
+    }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -348,6 +368,17 @@ public sealed class Rigidbody : Component
     internal void PrepareStep(float dt)
     {
         var b = Body!;
+        if (wakePending > 0)
+            wakePending--;
+        if (sleepPending > 0)
+        {
+            sleepPending--;
+            if (b.IsActive)
+            {
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+            }
+        }
         if (isKinematic)
         {
             if (kinematicTarget is { } target)

@@ -14,7 +14,7 @@ public class ContactTests
         var box = Box(host, "box", new Vector3(0, 2, 0));
         var boxLog = box.AddComponent<ContactLog>();
 
-        Steps(host, 150);
+        host.Run(180);
 
         var hit = Assert.Single(boxLog.Entered);
         Assert.Same(floor.GetComponent<BoxCollider>(), hit.Collider);
@@ -27,7 +27,7 @@ public class ContactTests
         {
             var contact = hit.GetContact(i);
             Assert.True(Vector3.Dot(contact.Normal, Vector3.UnitY) > 0.99f, $"normal {contact.Normal}");
-            Assert.InRange(contact.Point.Y, -0.05f, 0.05f);
+            Assert.InRange(contact.Point.Y, -0.08f, 0.02f);
         }
 
         var seenByFloor = Assert.Single(floorLog.Entered);

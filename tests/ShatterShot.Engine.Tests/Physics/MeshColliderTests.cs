@@ -5,11 +5,13 @@ namespace ShatterShot.Engine.Tests.Physics;
 
 public class MeshColliderTests
 {
-    private static Vector3[] Cube(Vector3 offset) =>
+    private static readonly Vector3[] UnitCube =
     [
         new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(1, 1, 0),
         new(0, 0, 1), new(1, 0, 1), new(0, 1, 1), new(1, 1, 1),
-    ].Select(p => p + offset).ToArray();
+    ];
+
+    private static Vector3[] Cube(Vector3 offset) => UnitCube.Select(p => p + offset).ToArray();
 
     private static GameObject Hull(GameHost host, Vector3 position, Vector3[] points)
     {
@@ -47,16 +49,11 @@ public class MeshColliderTests
     {
         using var host = CreateHost();
         var warnings = new List<string>();
-        host.Log.MessageLogged += (type, message, _) =>
-        {
-            if (type == LogType.Warning)
-                warnings.Add(message);
-        };
+        host.ErrorReported += warnings.Add;
         Floor(host);
         var hull = Hull(host, new Vector3(0, 1, 0), points);
 
         Steps(host, 100);
-        host.Log.DispatchPending();
 
         Assert.Contains(warnings, w => w.Contains("MeshCollider") && w.Contains("'hull'"));
         Assert.InRange(hull.Transform.Position.Y, -0.5f, 2f);
