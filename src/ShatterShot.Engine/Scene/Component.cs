@@ -28,6 +28,7 @@ public abstract partial class Component : EngineObject
     public Time Time => Host.Time;
     public Input Input => Host.Input;
     public TweenRunner Tweens => Host.Tweens;
+    public Log Log => Host.Log;
 
     public override string Name
     {

@@ -66,18 +66,18 @@ public sealed partial class Scene
         return null;
     }
 
-    public T[] FindObjectsOfType<T>() where T : class
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        FindObjectsOfType(list);
+        FindObjectsOfType(list, includeInactive);
         return list.ToArray();
     }
 
-    /// <summary>Appends the components of type T on active objects to the caller's list.</summary>
-    public void FindObjectsOfType<T>(List<T> results) where T : class
+    /// <summary>Appends the scene's components of type T (on active objects only, unless asked) to the caller's list.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
         foreach (var root in roots)
-            root.GetComponentsInChildren(results);
+            root.GetComponentsInChildren(results, includeInactive);
     }
 
     public GameObject? FindWithTag(string tag)
