@@ -1,4 +1,10 @@
 using BenchmarkDotNet.Running;
+using ShatterShot.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// --quick: a few seconds, plain stopwatch table; otherwise the full statistical runs.
+if (args.Contains("--quick"))
+{
+    return QuickBench.Run();
+}
+BenchmarkSwitcher.FromAssembly(typeof(QuickBench).Assembly).Run(args);
 return 0;

@@ -16,6 +16,13 @@ public sealed class CapTriangulator
     private int[] nodePoint = new int[64];
     private int[] nodePrev = new int[64];
     private int[] nodeNext = new int[64];
+    private bool[] shared = new bool[64];
+    private bool[] clipped = new bool[64];
+    private double[] blockerX = new double[64];
+    private double[] blockerY = new double[64];
+    private int[] blockerNode = new int[64];
+    private int[] candidates = new int[192];
+    private int blockerCount;
     private int[] holeNode = new int[4];
     private double[] holeMaxX = new double[4];
     private int nodeCount;
@@ -99,6 +106,7 @@ public sealed class CapTriangulator
         }
         while (n != outer);
         indices.Initialize(3 * (ringSize - 2) + 1);
+        CollectBlockers(outer);
         if (!ClipEars(outer, ringSize, indices))
         {
             LastError = "cap ear search ran out of candidates";
@@ -122,7 +130,14 @@ public sealed class CapTriangulator
             nodePoint = new int[size];
             nodePrev = new int[size];
             nodeNext = new int[size];
+            shared = new bool[size];
+            clipped = new bool[size];
+            blockerX = new double[size];
+            blockerY = new double[size];
+            blockerNode = new int[size];
+            candidates = new int[3 * size];
         }
+        System.Array.Clear(shared, 0, nodes);
         if (holeNode.Length < holes)
         {
             var size = (int)BitOperations.RoundUpToPowerOf2((uint)holes);
@@ -201,15 +216,35 @@ public sealed class CapTriangulator
     /// </summary>
     private bool TouchHole(int hole, int outer)
     {
+        double minX = double.MaxValue, maxX = double.MinValue, minY = double.MaxValue, maxY = double.MinValue;
         var h = hole;
         do
         {
-            var t = outer;
+            var p = nodePoint[h];
+            minX = Math.Min(minX, xs[p]);
+            maxX = Math.Max(maxX, xs[p]);
+            minY = Math.Min(minY, ys[p]);
+            maxY = Math.Max(maxY, ys[p]);
+            h = nodeNext[h];
+        }
+        while (h != hole);
+        var t = outer;
+        do
+        {
+            var tp = nodePoint[t];
+            if (xs[tp] < minX || xs[tp] > maxX || ys[tp] < minY || ys[tp] > maxY)
+            {
+                t = nodeNext[t];
+                continue;
+            }
+            h = hole;
             do
             {
-                if (SamePoint(nodePoint[t], nodePoint[h]))
+                if (SamePoint(tp, nodePoint[h]))
                 {
                     t = PickCopy(t, h, outer);
+                    shared[t] = true;
+                    shared[h] = true;
                     // Swapping successors joins the two rings without zero-length edges.
                     var tn = nodeNext[t];
                     var hn = nodeNext[h];
@@ -219,13 +254,40 @@ public sealed class CapTriangulator
                     nodePrev[tn] = h;
                     return true;
                 }
-                t = nodeNext[t];
+                h = nodeNext[h];
             }
-            while (t != outer);
-            h = nodeNext[h];
+            while (h != hole);
+            t = nodeNext[t];
         }
-        while (h != hole);
+        while (t != outer);
         return false;
+    }
+
+    /// <summary>
+    /// Lists, sorted by x, the nodes that can block an ear: reflex and flat corners (a convex corner never turns
+    /// reflex while ears are cut) and repeated points. Ear tests then scan only the x range of the ear.
+    /// </summary>
+    private void CollectBlockers(int outer)
+    {
+        blockerCount = 0;
+        var n = outer;
+        do
+        {
+            clipped[n] = false;
+            int a = nodePoint[nodePrev[n]], b = nodePoint[n], c = nodePoint[nodeNext[n]];
+            if (shared[n] || Orient(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c]) <= sliver)
+            {
+                blockerX[blockerCount] = xs[b];
+                blockerNode[blockerCount++] = n;
+            }
+            n = nodeNext[n];
+        }
+        while (n != outer);
+        System.Array.Sort(blockerX, blockerNode, 0, blockerCount);
+        for (var k = 0; k < blockerCount; k++)
+        {
+            blockerY[k] = ys[nodePoint[blockerNode[k]]];
+        }
     }
 
     /// <summary>Cuts the outline open from the hole's rightmost point to a visible outline point and splices the hole in.</summary>
@@ -239,6 +301,7 @@ public sealed class CapTriangulator
         target = PickCopy(target, hole, outer);
         var a2 = nodeCount++;
         var b2 = nodeCount++;
+        shared[target] = shared[hole] = shared[a2] = shared[b2] = true;
         nodePoint[a2] = nodePoint[target];
         nodePoint[b2] = nodePoint[hole];
         var an = nodeNext[target];
@@ -358,39 +421,63 @@ public sealed class CapTriangulator
             : toNext >= 0 || fromPrev >= 0;
     }
 
+    /// <remarks>
+    /// Candidates wait on a stack: clipping an ear changes only its two neighbours, so only they are queued again.
+    /// When the stack runs dry the whole ring is queued once more (a removed blocker may have freed an ear), then once
+    /// accepting near-flat ears; a third dry stack means the ring cannot be clipped.
+    /// </remarks>
     private bool ClipEars(int start, int ringSize, Array<int> indices)
     {
-        var ear = start;
-        var stop = ear;
+        var top = QueueRing(start, 0);
+        var sweeps = 1;
         var lenient = false;
+        var last = start;
         while (ringSize > 3)
         {
-            var prev = nodePrev[ear];
-            var next = nodeNext[ear];
-            if (IsEar(ear, lenient ? degenerate : sliver))
+            if (top == 0)
             {
-                Emit(prev, ear, next, indices);
-                nodeNext[prev] = next;
-                nodePrev[next] = prev;
-                ringSize--;
-                lenient = false;
-                // Moving on past the new corner spreads the ears around instead of fanning from one point.
-                ear = nodeNext[next];
-                stop = ear;
-                continue;
-            }
-            ear = next;
-            if (ear == stop)
-            {
-                if (lenient)
+                if (sweeps == 2)
                 {
                     return false;
                 }
-                lenient = true;
+                lenient = sweeps == 1;
+                sweeps++;
+                top = QueueRing(last, 0);
+                continue;
             }
+            var ear = candidates[--top];
+            if (clipped[ear] || !IsEar(ear, lenient ? degenerate : sliver))
+            {
+                continue;
+            }
+            var prev = nodePrev[ear];
+            var next = nodeNext[ear];
+            Emit(prev, ear, next, indices);
+            nodeNext[prev] = next;
+            nodePrev[next] = prev;
+            clipped[ear] = true;
+            ringSize--;
+            last = prev;
+            sweeps = 0;
+            lenient = false;
+            candidates[top++] = prev;
+            candidates[top++] = next;
         }
-        Emit(nodePrev[ear], ear, nodeNext[ear], indices);
+        Emit(nodePrev[last], last, nodeNext[last], indices);
         return true;
+    }
+
+    private int QueueRing(int start, int top)
+    {
+        // Pushed backwards so the start is tried first.
+        var n = nodePrev[start];
+        do
+        {
+            candidates[top++] = n;
+            n = nodePrev[n];
+        }
+        while (n != nodePrev[start]);
+        return top;
     }
 
     private bool IsEar(int ear, double minCross)
@@ -403,12 +490,30 @@ public sealed class CapTriangulator
         }
         double minX = Math.Min(ax, Math.Min(bx, cx)), maxX = Math.Max(ax, Math.Max(bx, cx));
         double minY = Math.Min(ay, Math.Min(by, cy)), maxY = Math.Max(ay, Math.Max(by, cy));
-        var last = nodePrev[ear];
-        for (var n = nodeNext[nodeNext[ear]]; n != last; n = nodeNext[n])
+        int prevNode = nodePrev[ear], nextNode = nodeNext[ear];
+        var lo = 0;
+        var hi = blockerCount;
+        while (lo < hi)
         {
-            var p = nodePoint[n];
-            double x = xs[p], y = ys[p];
-            if (x < minX || x > maxX || y < minY || y > maxY)
+            var mid = (lo + hi) >>> 1;
+            if (blockerX[mid] < minX)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        for (var k = lo; k < blockerCount && blockerX[k] <= maxX; k++)
+        {
+            double x = blockerX[k], y = blockerY[k];
+            if (y < minY || y > maxY)
+            {
+                continue;
+            }
+            var n = blockerNode[k];
+            if (clipped[n] || n == ear || n == prevNode || n == nextNode)
             {
                 continue;
             }

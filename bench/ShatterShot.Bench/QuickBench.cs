@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace ShatterShot.Bench;
+
+/// <summary>A few-second run of the benchmark rows with a plain stopwatch, printed as a table.</summary>
+/// <remarks>Median of several timed batches after a warm-up; for ratios within one run, not for absolute claims.</remarks>
+public static class QuickBench
+{
+    private static readonly List<(string Name, Action Run)> Rows = [];
+
+    public static void Add(string name, Action run) => Rows.Add((name, run));
+
+    public static int Run()
+    {
+        CapRows();
+        Console.WriteLine($"{"benchmark",-48} {"median µs",12} {"alloc B/op",12}");
+        foreach (var (name, run) in Rows)
+        {
+            var (micros, bytes) = Measure(run);
+            Console.WriteLine($"{name,-48} {micros,12:F2} {bytes,12:F1}");
+        }
+        return 0;
+    }
+
+    private static void CapRows()
+    {
+        foreach (var hole in new[] { 32, 64 })
+        {
+            var bench = new CapBenchmarks { HolePoints = hole };
+            bench.Setup();
+            Add($"cap: 64-point ring, {hole}-point hole", () => bench.TriangulateRingWithHole());
+        }
+    }
+
+    private static (double Micros, double Bytes) Measure(Action run)
+    {
+        // Size batches so one takes about 20 ms, after a warm-up that also lets tiered compilation settle.
+        var warm = Stopwatch.StartNew();
+        var calls = 0;
+        while (warm.ElapsedMilliseconds < 1000)
+        {
+            run();
+            calls++;
+        }
+        var batch = Math.Max(1, (int)(calls * 20.0 / warm.ElapsedMilliseconds));
+        var samples = new double[15];
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var s = 0; s < samples.Length; s++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < batch; i++)
+            {
+                run();
+            }
+            samples[s] = watch.Elapsed.TotalMicroseconds / batch;
+        }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)(batch * samples.Length);
+        Array.Sort(samples);
+        return (samples[samples.Length / 2], bytes);
+    }
+}
