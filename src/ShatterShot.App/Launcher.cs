@@ -1,11 +1,38 @@
+using System.Diagnostics;
+using System.Numerics;
+using ShatterShot.App.Demo;
+using ShatterShot.Engine;
+
 namespace ShatterShot.App;
 
 /// <summary>Starts the run the command line asked for.</summary>
 public static class Launcher
 {
-    public static int Run(LaunchOptions options)
+    /// <summary>Frames a headless run lasts when --frames is not given (10 s of game time).</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    public static int Run(LaunchOptions options, TextWriter output)
     {
-        Console.Error.WriteLine("ShatterShot: not built yet");
-        return 1;
+        if (!options.Headless)
+            Console.Error.WriteLine("ShatterShot: no window yet in this build; running headless");
+        return RunDemo(options, output);
+    }
+
+    static int RunDemo(LaunchOptions options, TextWriter output)
+    {
+        var size = options.Size ?? WindowSize.Default;
+        var platform = new HeadlessPlatform(new Vector2(size.Width, size.Height));
+        using var host = new GameHost(platform, new GameHostOptions { DataDirectory = options.DataDir });
+        var demo = DemoScene.Build(host, options.Boxes);
+        if (demo is null)
+            return 1;
+
+        // The pointer is held at the centre of the screen for the whole run, so the ray is cast every frame.
+        platform.Press(platform.ScreenSize / 2);
+        var watch = Stopwatch.StartNew();
+        var frames = host.Run(options.Frames ?? DefaultHeadlessFrames);
+        watch.Stop();
+        output.WriteLine(demo.Summary(host, frames, watch.Elapsed));
+        return 0;
     }
 }

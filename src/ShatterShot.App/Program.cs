@@ -1,1 +1,3 @@
-return ShatterShot.App.Cli.Run(args, Console.Out, Console.Error, ShatterShot.App.Launcher.Run);
+using ShatterShot.App;
+
+return Cli.Run(args, Console.Out, Console.Error, options => Launcher.Run(options, Console.Out));

@@ -35,6 +35,21 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void HostShutdown_SavesThePrefs_AfterShutdownListenersWrote()
+    {
+        var options = new GameHostOptions { DataDirectory = folder.Path, LogToConsole = false };
+        var host = new GameHost(new HeadlessPlatform(new Vector2(540, 960)), options);
+        host.Prefs.SetInt("levelUnlocked", 4);
+        host.ShuttingDown += () => host.Prefs.SetString("lastExit", "clean");
+        host.Dispose();
+
+        using var next = new GameHost(new HeadlessPlatform(new Vector2(540, 960)), options);
+        Assert.Equal(4, next.Prefs.GetInt("levelUnlocked"));
+        Assert.Equal("clean", next.Prefs.GetString("lastExit"));
+        Assert.Equal(folder.Path, next.AppInfo.PersistentDataPath);
+    }
+
+    [Fact]
     public void UnsavedChanges_AreNotOnDisk_AndDeleteAllEmptiesTheFile()
     {
         var prefs = Open();

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using ShatterShot.Engine;
+
+namespace ShatterShot.App.Demo;
+
+/// <summary>The physics demo: a floor, a wall, boxes that fall and settle, and a ray cast from the pointer.</summary>
+public sealed class DemoScene
+{
+    /// <summary>Path of the box template, a content file.</summary>
+    public const string BoxPath = "Demo/Box";
+    public const string BoxMaterialPath = "Demo/BoxMaterial";
+
+    const float BoxSize = 0.5f;
+    const float WallZ = 3f;
+
+    readonly List<Rigidbody> bodies;
+
+    DemoScene(List<Rigidbody> bodies, PointerRay pointer)
+    {
+        this.bodies = bodies;
+        Pointer = pointer;
+    }
+
+    public PointerRay Pointer { get; }
+
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    /// <summary>Builds the scene into <paramref name="host"/>; null (with the error logged) when the box template cannot load.</summary>
+    public static DemoScene? Build(GameHost host, int boxCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(boxCount);
+        host.Resources.Register(BoxMaterialPath, () => new Material("DemoBox", new Color(0.95f, 0.55f, 0.2f)));
+        var template = host.Resources.Load(BoxPath);
+        if (template is null)
+            return null;
+
+        var scene = host.Scene;
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0, 6, -12);
+        camera.Transform.LookAt(new Vector3(0, BoxSize / 2, 0));
+        camera.AddComponent<Camera>();
+        var light = scene.CreateObject("Sun");
+        light.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0);
+        light.AddComponent<Light>();
+
+        AddStatic(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), new Color(0.8f, 0.8f, 0.82f));
+        AddStatic(scene, "Wall", new Vector3(0, 3, WallZ + 0.5f), new Vector3(20, 6, 1), new Color(0.3f, 0.6f, 0.9f));
+
+        var bodies = new List<Rigidbody>(boxCount);
+        var random = new Random(7);
+        var perRow = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(boxCount)));
+        for (var i = 0; i < boxCount; i++)
+        {
+            // A loose grid, a little jittered and turned, so boxes tumble instead of stacking perfectly.
+            var x = (i % perRow - (perRow - 1) / 2f) * BoxSize * 1.6f + Jitter(random);
+            var z = (i / perRow % perRow - (perRow - 1) / 2f) * BoxSize * 1.6f + Jitter(random);
+            var y = 1f + i / (perRow * perRow) * BoxSize * 1.5f + Jitter(random);
+            var turn = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * MathF.PI, Jitter(random), Jitter(random));
+            var box = scene.Instantiate(template, new Vector3(x, y, Math.Min(z, WallZ - BoxSize)), turn);
+            box.Name = string.Create(CultureInfo.InvariantCulture, $"DemoBox_{i:000}");
+            if (box.GetComponent<Rigidbody>() is { } body)
+                bodies.Add(body);
+        }
+
+        var pointer = scene.CreateObject("Pointer").AddComponent<PointerRay>();
+        return new DemoScene(bodies, pointer);
+    }
+
+    /// <summary>One line: frames, simulated and wall time, frame rate, awake and sleeping bodies, and the pointer ray's hit.</summary>
+    public string Summary(GameHost host, int frames, TimeSpan wall)
+    {
+        var asleep = bodies.Count(b => b.IsAlive() && b.IsSleeping);
+        var fps = wall.TotalSeconds > 0 ? frames / wall.TotalSeconds : 0;
+        var hit = Pointer.LastHit is { } h
+            ? string.Create(CultureInfo.InvariantCulture, $"{h.GameObject?.Name} at ({h.Point.X:0.00}, {h.Point.Y:0.00}, {h.Point.Z:0.00})")
+            : "none";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"demo: frames {frames}, simulated {host.Time.TimeSinceLoad:0.00} s, wall {wall.TotalSeconds:0.000} s, {fps:0.0} fps, bodies {bodies.Count} (awake {bodies.Count - asleep}, asleep {asleep}), ray hit {hit}");
+    }
+
+    static void AddStatic(Scene scene, string name, Vector3 position, Vector3 size, Color color)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider>().Size = size;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(name, color);
+    }
+
+    static float Jitter(Random random) => (random.NextSingle() - 0.5f) * 0.1f;
+}
