@@ -61,17 +61,22 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.0035, 0.0010, clamp(dot(n, l), 0.0, 1.0));
-            float lit = 0.0;
-            // 4x4 taps with bilinear weights between texels: a smooth penumbra from a small kernel.
             vec2 texel = p.xy / shadowTexel - 0.5;
             vec2 f = fract(texel);
             vec2 base = (floor(texel) + 0.5) * shadowTexel;
+            // The kernel's corners agree away from shadow edges: skip the full filter there.
+            float corners = step(p.z - bias, texture(shadowMap, base + vec2(-1.0, -1.0) * shadowTexel).r)
+                + step(p.z - bias, texture(shadowMap, base + vec2(2.0, -1.0) * shadowTexel).r)
+                + step(p.z - bias, texture(shadowMap, base + vec2(-1.0, 2.0) * shadowTexel).r)
+                + step(p.z - bias, texture(shadowMap, base + vec2(2.0, 2.0) * shadowTexel).r);
+            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
+            // 4x4 taps with bilinear weights between texels: a smooth penumbra from a small kernel.
+            float lit = 0.0;
             for (int y = -1; y <= 2; y++)
             {
                 for (int x = -1; x <= 2; x++)
                 {
-                    float d = texture(shadowMap, base + vec2(x, y) * shadowTexel).r;
-                    float s = p.z - bias > d ? 0.0 : 1.0;
+                    float s = step(p.z - bias, texture(shadowMap, base + vec2(x, y) * shadowTexel).r);
                     float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
                     float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
                     lit += s * wx * wy;
@@ -97,11 +102,13 @@ internal sealed unsafe class LitShader : IDisposable
             shadow = mix(1.0, shadow, shadowStrength);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // Wrapped diffuse keeps the unlit side from going flat.
-            float diffuse = max((dot(n, l) + 0.25) / 1.25, 0.0);
+            float diffuse = max((dot(n, l) + 0.2) / 1.2, 0.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 96.0, smoothness)) * smoothness * 0.6;
-            vec3 rim = skyColor * pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
-            vec3 color = base.rgb * (ambient + lightColor * diffuse * shadow) + lightColor * spec * shadow * ndl + rim;
+            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 96.0, smoothness)) * smoothness * 0.5;
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.12;
+            vec3 color = base.rgb * (ambient + lightColor * diffuse * shadow) + (lightColor * spec * ndl) * shadow + skyColor * rim;
+            // Soft shoulder instead of a hard clip: bright lit faces keep their hue.
+            color = mix(color, 0.8 + 0.2 * (1.0 - exp((0.8 - color) * 5.0)), step(0.8, color));
             float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog * fog), base.a);
         }

@@ -10,7 +10,7 @@ namespace ShatterShot.Engine.Raylib;
 /// <remarks>Main (GL) thread only, between the platform's BeginDrawing and EndDrawing.</remarks>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
 
     private readonly GpuMeshCache meshes = new();
     private readonly LitShader shader = new();

@@ -6,7 +6,7 @@ public sealed class Light : Behaviour
 {
     public Color Color { get; set; } = new(1f, 0.96f, 0.9f, 1f);
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.85f;
 
     public bool Shadows { get; set; } = true;
 
@@ -17,7 +17,7 @@ public sealed class Light : Behaviour
     public float ShadowDistance { get; set; } = 40f;
 
     /// <summary>Ambient light from above (hemisphere ambient blends sky and ground by the surface's facing).</summary>
-    public Color AmbientSky { get; set; } = new(0.62f, 0.68f, 0.78f, 1f);
+    public Color AmbientSky { get; set; } = new(0.52f, 0.56f, 0.64f, 1f);
 
-    public Color AmbientGround { get; set; } = new(0.34f, 0.3f, 0.28f, 1f);
+    public Color AmbientGround { get; set; } = new(0.34f, 0.33f, 0.36f, 1f);
 }
