@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace ShatterShot.Engine;
 
@@ -33,6 +34,21 @@ public abstract class Collider : Behaviour
     /// <summary>The rigid body this collider moves with, or null for fixed geometry.</summary>
     public Rigidbody? AttachedRigidbody => IsInWorld ? Attached : GetComponentInParent<Rigidbody>();
 
+    /// <summary>World-space box around the collider; empty, at the object's position, while it is not simulated.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Shape is not { } shape)
+                return new Bounds(Transform.Position, Vector3.Zero);
+            var body = shape.RigidBody;
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            shape.CalculateBoundingBox(orientation, position, out var box);
+            return new Bounds(((Vector3)box.Min + box.Max) * 0.5f, (Vector3)box.Max - box.Min);
+        }
+    }
+
     /// <summary>The shape in the collider's own frame, scaled, and where its origin sits in that frame.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Vector3 centre);
 
@@ -55,6 +71,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Set when a size changed; the shape is rebuilt before the next step.</summary>
     internal bool ShapeDirty { get; set; }
+
+    /// <summary>True when the shape no longer matches the collider's settings.</summary>
+    internal virtual bool NeedsRebuild => ShapeDirty;
 
     protected void InvalidateShape() => ShapeDirty = true;
 

@@ -3,26 +3,61 @@ using Jitter2.Collision.Shapes;
 
 namespace ShatterShot.Engine;
 
-/// <summary>The convex hull of a set of points (the vertices of a mesh), in the object's frame.</summary>
+/// <summary>The convex hull of a mesh's vertices (or of a set of points), in the object's frame.</summary>
 /// <remarks>
-/// Points that enclose no volume (a flat or degenerate fragment) give a thin box around them instead, and a
-/// warning names the object.
+/// Without a mesh or points of its own, the collider takes the mesh of the object's <see cref="MeshFilter"/>
+/// when it enters the simulation. A mesh edited later is re-read before the next step. Points that enclose no
+/// volume (a flat or degenerate fragment) give a thin box around them instead, and an error line names the object.
 /// </remarks>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] points = [];
+    private Mesh? sharedMesh;
+    private int meshVersion;
+
+    /// <summary>The mesh whose vertices the hull wraps; setting it replaces any points given before.</summary>
+    public Mesh? SharedMesh
+    {
+        get => sharedMesh;
+        set
+        {
+            sharedMesh = value;
+            points = value.IsAlive() ? value.Vertices : [];
+            meshVersion = value?.Version ?? 0;
+            InvalidateShape();
+        }
+    }
+
+    /// <summary>Kept for scene data that marks the collider convex; the hull is always convex.</summary>
+    public bool Convex { get; set; } = true;
 
     /// <summary>Hull points; the collider keeps its own copy.</summary>
     public ReadOnlySpan<Vector3> Points => points;
 
     public void SetPoints(ReadOnlySpan<Vector3> hullPoints)
     {
+        sharedMesh = null;
         points = hullPoints.ToArray();
         InvalidateShape();
     }
 
+    internal override bool NeedsRebuild =>
+        base.NeedsRebuild || (sharedMesh.IsAlive() && sharedMesh.Version != meshVersion);
+
+    protected internal override void OnEnable()
+    {
+        if (sharedMesh is null && points.Length == 0 && GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+            SharedMesh = mesh;
+        base.OnEnable();
+    }
+
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 centre)
     {
+        if (sharedMesh.IsAlive() && sharedMesh.Version != meshVersion)
+        {
+            points = sharedMesh.Vertices;
+            meshVersion = sharedMesh.Version;
+        }
         var shape = HullShapeBuilder.Build(points, scale, out centre, out var problem);
         if (problem is not null)
             Host.ReportError($"MeshCollider on '{GameObject.Name}': {problem}; using a thin box.");

@@ -112,6 +112,6 @@ public sealed partial class PhysicsWorld
             // Filters only judge new pairs; drop the cached ones so the change applies now.
             shape.RigidBody.ClearContactCache();
         }
-        return collider.Transform.LossyScale != collider.BuiltScale || collider.ShapeDirty;
+        return collider.Transform.LossyScale != collider.BuiltScale || collider.NeedsRebuild;
     }
 }

@@ -35,6 +35,29 @@ public class MeshColliderTests
         Assert.True(Quaternion.Dot(Quaternion.Identity, hull.Transform.Rotation) > 0.9999f);
     }
 
+    [Fact]
+    public void HullOfTheObjectsMesh_FollowsEditsToThatMesh()
+    {
+        using var host = CreateHost();
+        var mesh = new Mesh { Vertices = Cube(Vector3.Zero) };
+        var go = host.Scene.CreateObject("item");
+        go.Transform.Position = new Vector3(5, 0, 0);
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var collider = go.AddComponent<MeshCollider>();
+        host.Physics.Step();
+
+        Assert.True(host.Physics.Raycast(new Vector3(5.5f, 10, 0.5f), -Vector3.UnitY, out var hit));
+        Assert.Equal(1, hit.Point.Y, 1e-3f);
+        Assert.Equal(new Vector3(5.5f, 0.5f, 0.5f), collider.Bounds.Center, new Vector3Comparer(1e-3f));
+        Assert.Equal(Vector3.One, collider.Bounds.Size, new Vector3Comparer(1e-3f));
+
+        mesh.Vertices = UnitCube.Select(p => p * new Vector3(1, 2, 1)).ToArray();
+        host.Physics.Step();
+
+        Assert.True(host.Physics.Raycast(new Vector3(5.5f, 10, 0.5f), -Vector3.UnitY, out hit));
+        Assert.Equal(2, hit.Point.Y, 1e-3f);
+    }
+
     public static TheoryData<Vector3[]> FlatSets => new()
     {
         new Vector3[] { new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1) },
