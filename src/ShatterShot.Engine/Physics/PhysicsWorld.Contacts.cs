@@ -136,11 +136,10 @@ public sealed partial class PhysicsWorld
                 : xb.PhysicsId != yb.PhysicsId ? xb.PhysicsId.CompareTo(yb.PhysicsId)
                 : x.Order.CompareTo(y.Order);
         });
-        var batch = pending.ToArray();
-        pending.Clear();
-        eventOrder = 0;
-        foreach (var e in batch)
+        // Callbacks cannot add events (no step runs inside them), so the list is read in place.
+        for (int i = 0; i < pending.Count; i++)
         {
+            var e = pending[i];
             // An earlier callback may have removed either side.
             if (!e.First.IsInWorld || !e.Second.IsInWorld)
                 continue;
@@ -156,11 +155,13 @@ public sealed partial class PhysicsWorld
                     break;
                 default:
                     Notify(e.First, e.Kind, null, e.Second);
-                    if (e.First.IsInWorld && e.Second.IsInWorld)
+                    if (e.Second.IsInWorld)
                         Notify(e.Second, e.Kind, null, e.First);
                     break;
             }
         }
+        pending.Clear();
+        eventOrder = 0;
     }
 
     /// <summary>Calls every live component of the receiver's object, and of its rigid body's object if that differs.</summary>

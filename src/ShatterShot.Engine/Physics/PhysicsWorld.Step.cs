@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
         floor.AddShape(new BoxShape(20, 1, 20));
         floor.MotionType = MotionType.Static;
         JVector[] hull = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(1, 1, 1)];
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 6; i++)
         {
             var body = scratch.CreateRigidBody();
             body.AddShape((i % 3) switch
@@ -59,10 +59,11 @@ public sealed partial class PhysicsWorld
                 1 => new SphereShape(0.5f),
                 _ => new PointCloudShape(hull),
             });
-            body.Position = new JVector(i % 2 * 0.3f, 1 + i * 1.1f, 0);
+            body.Position = new JVector(i % 2 * 0.3f, 0.6f + i * 1.05f, 0);
             body.BeginCollide += static _ => { };
         }
-        for (int i = 0; i < 40; i++)
+        // Enough steps for the bodies to meet, on both the single- and the multi-threaded path.
+        for (int i = 0; i < 16; i++)
             scratch.Step(DefaultFixedStep, i % 2 == 0);
         Raycast(Vector3.UnitY * 1000, -Vector3.UnitY, out _);
     }

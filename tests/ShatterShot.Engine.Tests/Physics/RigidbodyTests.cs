@@ -80,6 +80,28 @@ public class RigidbodyTests
         Assert.True(box.Transform.Position.Y < parked.Y);
     }
 
+    [Fact]
+    public void CloneOfAFallingBody_GetsItsOwnBodyAndStartsAtRest()
+    {
+        using var host = CreateHost();
+        var original = Box(host, "box", new Vector3(0, 50, 0));
+        Steps(host, 20);
+
+        var clone = host.Scene.Instantiate(original);
+        var cloneBody = clone.GetComponent<Rigidbody>()!;
+        Assert.Equal(2, host.Physics.BodyCount);
+        Assert.Equal(Vector3.Zero, cloneBody.Velocity);
+
+        host.Scene.DestroyImmediate(original);
+        var start = clone.Transform.Position;
+        Steps(host, 10);
+
+        Assert.Equal(1, host.Physics.BodyCount);
+        Assert.True(clone.Transform.Position.Y < start.Y);
+        Assert.True(host.Physics.Raycast(clone.Transform.Position + Vector3.UnitY * 5, -Vector3.UnitY, out var hit));
+        Assert.Same(cloneBody, hit.Rigidbody);
+    }
+
     public static TheoryData<RigidbodyConstraints, bool> Locks => new()
     {
         { RigidbodyConstraints.None, true },
