@@ -24,6 +24,8 @@ public sealed partial class GameHost : IDisposable
         Tweens = new TweenRunner(this);
         Scene = new Scene(this);
         renderFrame = new RenderFrame(this);
+        UI = new UiSystem(this);
+        AddSystem(UI);
     }
 
     public IPlatform Platform { get; }
@@ -34,6 +36,13 @@ public sealed partial class GameHost : IDisposable
     public TweenRunner Tweens { get; }
     public IRenderer Renderer => Platform.Renderer;
     public IAudioOutput Audio => Platform.Audio;
+    public UiSystem UI { get; }
+
+    /// <summary>The immediate-mode GUI for debug windows; drawers register with <see cref="Gui.Add"/>.</summary>
+    public Gui Gui => UI.Gui;
+
+    /// <summary>The drawable size in pixels, as the platform reports it this frame.</summary>
+    public System.Numerics.Vector2 ScreenSize => Platform.ScreenSize;
     internal CoroutineRunner Coroutines { get; }
 
     /// <summary>Set by <see cref="Quit"/> or when the platform asks to close; Run loops stop.</summary>

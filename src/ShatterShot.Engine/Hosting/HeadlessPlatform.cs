@@ -23,7 +23,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public IRenderer Renderer { get; } = new NullRenderer();
     public IInputSource Input => input;
-    public IAudioOutput Audio { get; } = new SilentAudio();
+    public HeadlessAudioOutput Audio { get; } = new();
+    IAudioOutput IPlatform.Audio => Audio;
     public IClock Clock => clock;
     public Vector2 ScreenSize { get; set; }
     public bool ShouldClose { get; set; }
@@ -75,10 +76,5 @@ public sealed class HeadlessPlatform : IPlatform
         public void Render(RenderFrame frame)
         {
         }
-    }
-
-    sealed class SilentAudio : IAudioOutput
-    {
-        public bool IsAvailable => false;
     }
 }

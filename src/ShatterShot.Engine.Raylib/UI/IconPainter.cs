@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace ShatterShot.Engine.Raylib;
+
+/// <summary>Draws the generated UI icons from raylib shapes, fitted into a square.</summary>
+internal static class IconPainter
+{
+    public static void Draw(UiIcon icon, Rectangle box, RColor color)
+    {
+        var side = MathF.Min(box.Width, box.Height);
+        if (side <= 0 || color.A == 0)
+        {
+            return;
+        }
+        var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+        var r = side / 2;
+        var thick = MathF.Max(1.5f, side * 0.12f);
+        switch (icon)
+        {
+            case UiIcon.Replay:
+                DrawReplay(centre, r, thick, color);
+                break;
+            case UiIcon.Next:
+                // Counter-clockwise on screen (y down) so raylib does not cull it.
+                RL.DrawTriangle(centre + new Vector2(-0.45f * r, -0.7f * r), centre + new Vector2(-0.45f * r, 0.7f * r),
+                    centre + new Vector2(0.75f * r, 0), color);
+                break;
+            case UiIcon.Close:
+                RL.DrawLineEx(centre + new Vector2(-0.6f, -0.6f) * r, centre + new Vector2(0.6f, 0.6f) * r, thick, color);
+                RL.DrawLineEx(centre + new Vector2(0.6f, -0.6f) * r, centre + new Vector2(-0.6f, 0.6f) * r, thick, color);
+                break;
+            case UiIcon.Check:
+                var a = centre + new Vector2(-0.6f, 0.05f) * r;
+                var b = centre + new Vector2(-0.15f, 0.5f) * r;
+                var c = centre + new Vector2(0.65f, -0.5f) * r;
+                RL.DrawLineEx(a, b, thick, color);
+                RL.DrawLineEx(b, c, thick, color);
+                RL.DrawCircleV(b, thick / 2, color);
+                break;
+            case UiIcon.Star:
+                DrawStar(centre, r, color);
+                break;
+        }
+    }
+
+    private static void DrawReplay(Vector2 centre, float r, float thick, RColor color)
+    {
+        var radius = 0.62f * r;
+        // raylib measures ring angles clockwise from +x on screen; leave a gap at the top right for the arrow.
+        RL.DrawRing(centre, radius - thick / 2, radius + thick / 2, -30, 250, 48, color);
+        var angle = -30 * MathF.PI / 180;
+        var tip = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        var along = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)); // direction of travel at the gap (clockwise)
+        var across = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var head = thick * 1.6f;
+        var p1 = tip - along * head * 1.2f;
+        var p2 = tip + across * head;
+        var p3 = tip - across * head;
+        DrawTriangleAnyOrder(p1 + along * head * 1.4f, p2, p3, color);
+    }
+
+    private static void DrawStar(Vector2 centre, float r, RColor color)
+    {
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            var radius = i % 2 == 0 ? r : r * 0.45f;
+            points[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            DrawTriangleAnyOrder(centre, points[i], points[(i + 1) % 10], color);
+        }
+    }
+
+    private static void DrawTriangleAnyOrder(Vector2 a, Vector2 b, Vector2 c, RColor color)
+    {
+        // raylib wants counter-clockwise order as seen on screen.
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0)
+        {
+            RL.DrawTriangle(a, b, c, color);
+        }
+        else
+        {
+            RL.DrawTriangle(a, c, b, color);
+        }
+    }
+}

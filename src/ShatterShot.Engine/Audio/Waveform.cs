@@ -1,0 +1,9 @@
+namespace ShatterShot.Engine;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace ShatterShot.Engine;
+
+/// <summary>The host's UI: routes the pointer to canvas elements and builds each frame's overlay.</summary>
+/// <remarks>
+/// The host runs <see cref="ProcessPointer"/> right after reading input, so click handlers run before Update, and
+/// <see cref="BuildOverlay"/> after LateUpdate and deferred destroys, just before rendering. Pointer routing: the press goes to the topmost element
+/// under the pointer (the last painted), bubbling up to the first object with a down handler; the release goes to that
+/// same object wherever the pointer is; a click fires only when the release lands on the object that took the press.
+/// </remarks>
+public sealed class UiSystem : IFrameSystem
+{
+    private readonly GameHost host;
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> sorted = [];
+    private readonly PointerEventData pointer = new();
+    private GameObject? pressTarget;
+    private GameObject? clickTarget;
+
+    internal UiSystem(GameHost host)
+    {
+        this.host = host;
+    }
+
+    public Gui Gui { get; } = new();
+
+    /// <summary>The overlay built by the last <see cref="BuildOverlay"/>, in screen pixels.</summary>
+    public UiDrawList Overlay { get; } = new();
+
+    /// <summary>Whether the pointer was over a UI element that takes hits when input was last processed.</summary>
+    /// <remarks>Gameplay reads it to ignore presses meant for buttons.</remarks>
+    public bool IsPointerOverUi { get; private set; }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    void IFrameSystem.AfterInput() => ProcessPointer();
+
+    void IFrameSystem.BeforeRender() => BuildOverlay();
+
+    public void ProcessPointer()
+    {
+        var input = host.Input;
+        var position = input.MousePosition;
+        var hit = HitTest(position);
+        IsPointerOverUi = hit is not null;
+        pointer.ScreenPosition = position;
+        pointer.Target = hit;
+        if (input.GetMouseButtonDown(0))
+        {
+            pointer.PressScreenPosition = position;
+            clickTarget = FindHandler<IPointerClickHandler>(hit);
+            pressTarget = FindHandler<IPointerDownHandler>(hit) ?? clickTarget;
+            pointer.PressTarget = pressTarget;
+            Send<IPointerDownHandler>(pressTarget, static (h, e) => h.OnPointerDown(e));
+        }
+        if (input.GetMouseButtonUp(0))
+        {
+            Send<IPointerUpHandler>(pressTarget, static (h, e) => h.OnPointerUp(e));
+            if (clickTarget is not null && FindHandler<IPointerClickHandler>(hit) == clickTarget)
+            {
+                Send<IPointerClickHandler>(clickTarget, static (h, e) => h.OnPointerClick(e));
+            }
+            pressTarget = clickTarget = null;
+            pointer.PressTarget = null;
+        }
+    }
+
+    /// <summary>The topmost element under <paramref name="screenPoint"/> that takes hits, or null.</summary>
+    public GameObject? HitTest(Vector2 screenPoint)
+    {
+        GameObject? top = null;
+        Walk((element, graphic, frame, screenRect, state) =>
+        {
+            if (graphic.RaycastTarget && state.BlocksRaycasts && screenRect.Contains(screenPoint))
+            {
+                top = element; // later in paint order wins
+            }
+        });
+        return top;
+    }
+
+    public void BuildOverlay()
+    {
+        Overlay.Clear();
+        Walk((element, graphic, frame, screenRect, state) =>
+        {
+            if (state.Alpha <= 0)
+            {
+                return;
+            }
+            var tint = element.TryGetComponent<Button>(out var button) ? button.Tint : new Color(1, 1, 1, 1);
+            graphic.Draw(Overlay, screenRect, state.PixelsPerUnit * frame.Scale.Y, state.Alpha, tint);
+        });
+        var input = host.Input;
+        Gui.RunPass(new GuiInput(input.MousePosition, input.GetMouseButtonDown(0), input.GetMouseButton(0),
+            input.GetMouseButtonUp(0)), Overlay);
+    }
+
+    private delegate void Visitor(GameObject element, Graphic graphic, UiFrame frame, Rect screenRect, WalkState state);
+
+    private readonly record struct WalkState(float Alpha, bool BlocksRaycasts, float PixelsPerUnit, CanvasScale Scale);
+
+    /// <summary>Visits every drawn graphic of every enabled canvas in paint order.</summary>
+    private void Walk(Visitor visit)
+    {
+        sorted.Clear();
+        sorted.AddRange(canvases);
+        // List.Sort is not stable; creation order breaks ties.
+        sorted.Sort((a, b) => a.SortingOrder != b.SortingOrder
+            ? a.SortingOrder.CompareTo(b.SortingOrder)
+            : canvases.IndexOf(a).CompareTo(canvases.IndexOf(b)));
+        var screen = host.ScreenSize;
+        foreach (var canvas in sorted)
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var scale = CanvasScale.For(screen, canvas.ReferenceResolution);
+            var state = new WalkState(1, true, scale.Factor, scale);
+            var root = UiFrame.Root(scale.Size);
+            VisitChildren(canvas.Transform, root, state, visit);
+        }
+    }
+
+    private static void VisitChildren(Transform parent, in UiFrame frame, in WalkState state, Visitor visit)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var element = child.GameObject;
+            if (!element.ActiveSelf)
+            {
+                continue;
+            }
+            var childFrame = element.TryGetComponent<RectTransform>(out var rect) ? RectTransform.Resolve(frame, rect) : frame;
+            var childState = state;
+            if (element.TryGetComponent<CanvasGroup>(out var group))
+            {
+                childState = state with
+                {
+                    Alpha = state.Alpha * group.Alpha,
+                    BlocksRaycasts = state.BlocksRaycasts && group.BlocksRaycasts,
+                };
+            }
+            if (element.TryGetComponent<Graphic>(out var graphic) && graphic.IsActiveAndEnabled)
+            {
+                visit(element, graphic, childFrame, state.Scale.CanvasToScreen(childFrame.Rect), childState);
+            }
+            VisitChildren(child, childFrame, childState, visit);
+        }
+    }
+
+    /// <summary>The object itself or its nearest ancestor with a live component implementing <typeparamref name="T"/>.</summary>
+    private static GameObject? FindHandler<T>(GameObject? start) where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.GameObject.GetComponents<T>())
+            {
+                if (component is Component { IsActiveAndEnabled: true })
+                {
+                    return t.GameObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Send<T>(GameObject? target, Action<T, PointerEventData> call) where T : class
+    {
+        if (!target.IsAlive() || !target!.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var handler in target.GetComponents<T>())
+        {
+            if (handler is not Component { IsActiveAndEnabled: true } component)
+            {
+                continue;
+            }
+            try
+            {
+                call(handler, pointer);
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, $"{typeof(T).Name} on '{component.Name}'");
+            }
+        }
+    }
+}
