@@ -146,5 +146,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private sealed class NoAudio : IAudioOutput
     {
         public bool IsAvailable => false;
+
+        public int Play(AudioClip clip, float volume, float pitch) => 0;
+
+        public void Stop(int voice)
+        {
+        }
     }
 }
