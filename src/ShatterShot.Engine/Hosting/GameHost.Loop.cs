@@ -12,8 +12,7 @@ public sealed partial class GameHost
         Time.BeginFrame(Platform.Clock.Now);
         Input.BeginFrame();
         Platform.Input.Poll(Input.Feed);
-        foreach (var system in frameSystems)
-            system.AfterInput();
+        RunFrameSystems(afterInput: true);
 
         RunFixedSteps();
 
@@ -24,8 +23,7 @@ public sealed partial class GameHost
         Scene.RunLateUpdate();
         Scene.ProcessDestroys();
 
-        foreach (var system in frameSystems)
-            system.BeforeRender();
+        RunFrameSystems(afterInput: false);
         Platform.Renderer.Render(renderFrame);
         Platform.EndFrame();
         if (Platform.ShouldClose)
@@ -67,12 +65,41 @@ public sealed partial class GameHost
             steps++;
             Time.EnterFixedStep();
             Scene.RunFixedUpdate();
-            foreach (var system in fixedSystems)
-                system.FixedStep(step);
+            for (int i = 0; i < fixedSystems.Count; i++)
+            {
+                try
+                {
+                    fixedSystems[i].FixedStep(step);
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, $"{fixedSystems[i].GetType().Name}.FixedStep");
+                }
+            }
             Coroutines.ResumeFixed();
             Time.ExitFixedStep();
         }
         if (fixedAccumulator >= step)
             fixedAccumulator = 0;
+    }
+
+    // A failing service is reported and the frame goes on; index loops let a service add another.
+    void RunFrameSystems(bool afterInput)
+    {
+        for (int i = 0; i < frameSystems.Count; i++)
+        {
+            var system = frameSystems[i];
+            try
+            {
+                if (afterInput)
+                    system.AfterInput();
+                else
+                    system.BeforeRender();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{system.GetType().Name}.{(afterInput ? "AfterInput" : "BeforeRender")}");
+            }
+        }
     }
 }

@@ -24,6 +24,8 @@ public sealed partial class Scene
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
+        if (parent is not null && !parent.IsAlive())
+            throw new ArgumentException($"cannot create '{name}' under a destroyed parent", nameof(parent));
         var go = new GameObject(this, name, parent?.GameObject.isTemplate ?? false);
         go.Transform.AttachInitial(parent);
         if (parent is null)

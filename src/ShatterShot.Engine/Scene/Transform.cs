@@ -212,6 +212,11 @@ public sealed class Transform : Component
     {
         if (newParent == parent || IsDestroyed)
             return;
+        if (newParent is not null && newParent.IsDestroyed)
+        {
+            Host.ReportError($"cannot parent '{Name}' under destroyed '{newParent.Name}'");
+            return;
+        }
         if (newParent is not null && newParent.IsChildOf(this))
         {
             Host.ReportError($"cannot parent '{Name}' under its own descendant '{newParent.Name}'");

@@ -77,6 +77,25 @@ public class GameHostTests
     }
 
     [Fact]
+    public void FailingSystem_IsReportedAndTheFrameGoesOn()
+    {
+        var (host, _) = Hosts.Create();
+        var errors = new List<string>();
+        host.ErrorReported += errors.Add;
+        var faulty = new FaultySystem();
+        host.AddSystem((IFixedStepSystem)faulty);
+        host.AddSystem((IFrameSystem)faulty);
+        var counter = host.Scene.CreateObject("counter").AddComponent<StepCounter>();
+        host.AddSystem(counter);
+        host.Run(6);
+        Assert.Contains(errors, e => e.Contains("fixed fault"));
+        Assert.Equal(6, errors.Count(e => e.Contains("input fault")));
+        // The system registered after the faulty one still steps, and so do the components.
+        Assert.InRange(counter.Order.Count(o => o == "system"), 4, 6);
+        Assert.InRange(counter.Order.Count(o => o == "component"), 3, 5);
+    }
+
+    [Fact]
     public void Dispose_RaisesShuttingDownOnce()
     {
         var (host, _) = Hosts.Create();
