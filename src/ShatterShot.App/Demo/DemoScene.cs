@@ -12,6 +12,9 @@ public sealed class DemoScene
     public const string BoxMaterialPath = "Demo/BoxMaterial";
 
     const float BoxSize = 0.5f;
+    const float Spacing = 0.8f;
+    const int Columns = 7;
+    const int Rows = 5;
     const float WallZ = 3f;
 
     readonly List<Rigidbody> bodies;
@@ -50,15 +53,17 @@ public sealed class DemoScene
 
         var bodies = new List<Rigidbody>(boxCount);
         var random = new Random(7);
-        var perRow = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(boxCount)));
+        var columns = Math.Min(Columns, Math.Max(1, boxCount));
+        var rows = Math.Min(Rows, (boxCount + columns - 1) / columns);
         for (var i = 0; i < boxCount; i++)
         {
-            // A loose grid, a little jittered and turned, so boxes tumble instead of stacking perfectly.
-            var x = (i % perRow - (perRow - 1) / 2f) * BoxSize * 1.6f + Jitter(random);
-            var z = (i / perRow % perRow - (perRow - 1) / 2f) * BoxSize * 1.6f + Jitter(random);
-            var y = 1f + i / (perRow * perRow) * BoxSize * 1.5f + Jitter(random);
+            // Layers of a loose grid, a little jittered and turned, so the pile tumbles instead of stacking perfectly.
+            var inLayer = i % (columns * rows);
+            var x = (inLayer % columns - (columns - 1) / 2f) * Spacing + Jitter(random);
+            var z = (inLayer / columns - (rows - 1) / 2f) * Spacing + Jitter(random);
+            var y = BoxSize + i / (columns * rows) * Spacing + Jitter(random);
             var turn = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * MathF.PI, Jitter(random), Jitter(random));
-            var box = scene.Instantiate(template, new Vector3(x, y, Math.Min(z, WallZ - BoxSize)), turn);
+            var box = scene.Instantiate(template, new Vector3(x, y, z), turn);
             box.Name = string.Create(CultureInfo.InvariantCulture, $"DemoBox_{i:000}");
             if (box.GetComponent<Rigidbody>() is { } body)
                 bodies.Add(body);
