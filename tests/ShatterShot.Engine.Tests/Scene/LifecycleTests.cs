@@ -74,6 +74,24 @@ public class LifecycleTests
             Frame(host, journal);
             return "a.Awake a.OnEnable a.OnDisable | a.OnEnable | a.Start a.Update a.LateUpdate";
         },
+        ["reparenting under an inactive parent disables, out of it enables"] = (host, journal) =>
+        {
+            var hidden = host.Scene.CreateObject("hidden");
+            hidden.SetActive(false);
+            var a = Add(host, "a", journal);
+            a.Transform.SetParent(hidden.Transform);
+            a.Transform.SetParent(null);
+            return "a.Awake a.OnEnable a.OnDisable a.OnEnable";
+        },
+        ["deactivated by an earlier update misses its own"] = (host, journal) =>
+        {
+            var a = Add(host, "a", journal);
+            var b = Add(host, "b", journal);
+            Frame(host, journal);
+            a.OnUpdate = _ => b.GameObject.SetActive(false);
+            Frame(host, journal);
+            return "a.Awake a.OnEnable b.Awake b.OnEnable | a.Start b.Start a.Update b.Update a.LateUpdate b.LateUpdate | a.Update b.OnDisable a.LateUpdate";
+        },
         ["never-woken component gets no OnDestroy"] = (host, journal) =>
         {
             var p = host.Scene.CreateObject("p");
