@@ -42,6 +42,19 @@ public sealed partial class GameHost
         return run;
     }
 
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed; returns the frames run.</summary>
+    public int RunFor(double seconds)
+    {
+        double end = Time.RealTimeAsDouble + seconds - 1e-9;
+        int run = 0;
+        while (Time.RealTimeAsDouble < end && !IsQuitting)
+        {
+            RunFrame();
+            run++;
+        }
+        return run;
+    }
+
     /// <summary>Runs frames until <paramref name="until"/> holds (checked before each frame); false if it never did.</summary>
     public bool Run(Func<bool> until, int maxFrames = int.MaxValue)
     {

@@ -71,8 +71,10 @@ public class GameHostTests
         Assert.True(host.Run(() => host.Time.FrameCount == 10, maxFrames: 100));
         Assert.False(host.Run(() => false, maxFrames: 3));
         Assert.Equal(13, host.Time.FrameCount);
+        Assert.Equal(45, host.RunFor(0.75));
         platform.ShouldClose = true;
         Assert.Equal(1, host.Run(50));
+        Assert.Equal(0, host.RunFor(1));
         Assert.True(host.IsQuitting);
     }
 
