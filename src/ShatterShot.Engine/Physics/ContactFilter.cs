@@ -9,7 +9,7 @@ namespace ShatterShot.Engine;
 /// overlap records instead of contacts (the solver never sees them, so triggers do not deflect anything).
 /// </summary>
 /// <remarks>Runs on the world's worker threads; the overlap list is guarded by its own lock.</remarks>
-internal sealed class ContactFilter(INarrowPhaseFilter? inner, LayerCollisionMatrix layers) : INarrowPhaseFilter
+internal sealed class ContactFilter(INarrowPhaseFilter? inner, PhysicsLayers layers) : INarrowPhaseFilter
 {
     private readonly List<(ColliderShape, ColliderShape)> overlaps = [];
 

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Whether ray casts report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    public LayerCollisionMatrix Layers { get; } = new();
+    public PhysicsLayers Layers { get; } = new();
 
     /// <summary>Bodies in the simulation, including the fixed ones that carry colliders without a rigid body.</summary>
     public int BodyCount => rigidbodies.Count + staticColliders.Count;

@@ -50,6 +50,7 @@ public sealed class Rigidbody : Component
         set
         {
             velocity = value;
+            sleepPending = 0;
             if (Body is { } b)
                 b.Velocity = value;
         }
@@ -62,6 +63,7 @@ public sealed class Rigidbody : Component
         set
         {
             angularVelocity = value;
+            sleepPending = 0;
             if (Body is { } b)
                 b.AngularVelocity = value;
         }
@@ -206,6 +208,7 @@ public sealed class Rigidbody : Component
             AngularVelocity += amount;
             return;
         }
+        sleepPending = 0;
         b.SetActivationState(true);
         JVector impulse = amount;
         b.AngularVelocity += JVector.Transform(impulse, b.Data.InverseInertiaWorld);
@@ -273,6 +276,7 @@ public sealed class Rigidbody : Component
 
     private void AddImpulse(Vector3 impulse)
     {
+        sleepPending = 0;
         if (Body is { } b)
         {
             JVector j = impulse;
@@ -335,6 +339,8 @@ public sealed class Rigidbody : Component
         velocity = b.Velocity;
         angularVelocity = b.AngularVelocity;
         kinematicTarget = null;
+        sleepPending = 0;
+        wakePending = 0;
     }
 
     internal void AttachCollider(Collider collider)

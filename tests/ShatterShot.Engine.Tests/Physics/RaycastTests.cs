@@ -39,6 +39,21 @@ public class RaycastTests
     }
 
     [Fact]
+    public void MaskFromLayerNames_SkipsUnknownNamesAndSelectsNamedLayers()
+    {
+        using var host = Row();
+        var layers = host.Physics.Layers;
+        layers.SetLayerName(2, "Aim");
+
+        int mask = layers.GetMask("Aim", "NoSuchLayer");
+
+        Assert.Equal(1 << 2, mask);
+        Assert.Equal(-1, layers.NameToLayer("NoSuchLayer"));
+        Assert.True(host.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, layerMask: mask));
+        Assert.Equal("mid", hit.GameObject!.Name);
+    }
+
+    [Fact]
     public void RaycastAll_ReturnsAllowedHitsNearestFirstAndStopsAtTheBuffer()
     {
         using var host = Row();

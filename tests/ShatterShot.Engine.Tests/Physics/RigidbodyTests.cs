@@ -191,4 +191,28 @@ public class RigidbodyTests
         host.Physics.Step();
         Assert.False(rigidbody.IsSleeping);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodySentToSleep_MovesAsSoonAsItIsGivenAVelocity(bool parkedInBetween)
+    {
+        using var host = CreateHost();
+        var box = Box(host, "fragment", new Vector3(0, 10, 0));
+        var rigidbody = box.GetComponent<Rigidbody>()!;
+        rigidbody.UseGravity = false;
+        host.Physics.Step();
+        rigidbody.Sleep();
+        if (parkedInBetween)
+        {
+            box.SetActive(false);
+            box.SetActive(true);
+        }
+
+        rigidbody.Velocity = new Vector3(3, 0, 0);
+        host.Physics.Step();
+
+        Assert.False(rigidbody.IsSleeping);
+        Assert.Equal(3 * 0.02f, box.Transform.Position.X, 1e-4f);
+    }
 }
