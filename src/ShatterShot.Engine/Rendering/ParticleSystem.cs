@@ -41,10 +41,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Spin in degrees per second.</summary>
     public ParticleRange AngularVelocity { get; set; } = new(0f);
 
-    /// <summary>Each particle starts with a colour picked between these two.</summary>
     public Color StartColor { get; set; } = Color.White;
 
-    public Color StartColorAlt { get; set; } = Color.White;
+    /// <summary>When set, each particle starts with a colour picked between <see cref="StartColor"/> and this one.</summary>
+    public Color? StartColorAlt { get; set; }
 
     /// <summary>Multiplies the start colour, blended from the first value at birth to the second at death.</summary>
     public Color ColorOverLifetimeStart { get; set; } = Color.White;
@@ -207,7 +207,7 @@ public sealed class ParticleSystem : Behaviour
             Velocity = Vector3.Transform(direction, rotation) * StartSpeed.Pick(random),
             Lifetime = MathF.Max(StartLifetime.Pick(random), 1e-3f),
             StartSize = StartSize.Pick(random),
-            StartColor = Color.Lerp(StartColor, StartColorAlt, random.NextSingle()),
+            StartColor = StartColorAlt is { } alt ? Color.Lerp(StartColor, alt, random.NextSingle()) : StartColor,
             Rotation = StartRotation.Pick(random),
             AngularVelocity = AngularVelocity.Pick(random),
         };
