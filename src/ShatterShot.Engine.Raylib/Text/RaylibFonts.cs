@@ -55,7 +55,10 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             fonts[(size, weight)] = (entry.Font, clock);
             return (entry.Font, size);
         }
+        // raylib warns that a few tall glyphs ('|') overflow the nominal size; they are drawn whole, so keep the log quiet.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", files[weight], size, Codepoints, Codepoints.Length);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsFontValid(font))
         {
             failed = true;

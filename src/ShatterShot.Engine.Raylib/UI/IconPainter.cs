@@ -52,14 +52,11 @@ internal static class IconPainter
         // raylib measures ring angles clockwise from +x on screen; leave a gap at the top right for the arrow.
         RL.DrawRing(centre, radius - thick / 2, radius + thick / 2, -30, 250, 48, color);
         var angle = -30 * MathF.PI / 180;
-        var tip = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-        var along = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)); // direction of travel at the gap (clockwise)
-        var across = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        var head = thick * 1.6f;
-        var p1 = tip - along * head * 1.2f;
-        var p2 = tip + across * head;
-        var p3 = tip - across * head;
-        DrawTriangleAnyOrder(p1 + along * head * 1.4f, p2, p3, color);
+        var radial = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var end = centre + radial * radius;
+        var travel = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)); // anticlockwise on screen, into the gap
+        var head = thick * 1.3f;
+        DrawTriangleAnyOrder(end + travel * head * 1.4f, end + radial * head, end - radial * head, color);
     }
 
     private static void DrawStar(Vector2 centre, float r, RColor color)

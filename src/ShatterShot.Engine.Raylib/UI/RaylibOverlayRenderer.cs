@@ -11,7 +11,7 @@ namespace ShatterShot.Engine.Raylib;
 /// pixels; raylib's 2D coordinates are window units, so everything is divided by the high-DPI ratio here while glyph
 /// atlases are rasterised at the full pixel size, keeping text sharp on high-DPI screens.
 /// </remarks>
-public sealed class RaylibOverlayRenderer : IDisposable
+public sealed class RaylibOverlayRenderer : IOverlayRenderer, IDisposable
 {
     public RaylibOverlayRenderer(RaylibFonts fonts)
     {
@@ -19,6 +19,8 @@ public sealed class RaylibOverlayRenderer : IDisposable
     }
 
     public RaylibFonts Fonts { get; }
+
+    public void Draw(RenderFrame frame) => Draw(frame.Host.UI.Overlay);
 
     public void Draw(UiDrawList list)
     {
