@@ -21,7 +21,7 @@ public static class GameRoot
         ArgumentNullException.ThrowIfNull(host);
         Host = host;
         Generation++;
-        //HOLD Logs.Output = host.Log;
+        Logs.Output = host.Log;
     }
 
     /// <summary>Forgets <paramref name="host"/> if it is the attached one.</summary>
