@@ -1,0 +1,153 @@
+using System.Numerics;
+using ShatterShot.Engine;
+using ShatterShot.Events;
+using ShatterShot.Pooling;
+
+namespace ShatterShot.Gameplay;
+
+/// <summary>The launcher: aims while the pointer is held, previews the arc, launches a pooled ball on release.</summary>
+/// <remarks>
+/// The aim ray goes from the camera through the pointer onto the aim surface; the hit point mirrored through the world
+/// origin and scaled by <see cref="TargetFactor"/> is the target. Input counts only while the level controller allows
+/// both shooting and control. The launcher spins about its vertical axis all the time. Main thread only.
+/// </remarks>
+public sealed class Projectile : Behaviour
+{
+    public const float AimRayLength = 100f;
+    public const float TargetFactor = -5f;
+    public const float FlightTime = 1.2f;
+    public const float HorizontalOffset = 1.75f;
+    public const float SpeedFactor = 5f;
+    public const float HideAfterShot = 0.2f;
+
+    internal float durationRotate = 5f;
+    internal GameObject? bullet;
+    internal GameObject? cursor;
+    internal Transform? shootPoint;
+    internal int layer = ~0;
+    internal LineRenderer? lineVisual;
+    internal int lineSegment = 10;
+    Camera? cam;
+    internal AudioClip[] audioShots = [];
+    internal AudioSource? audioSource;
+    Vector3 vo;
+    Vector3 startScale;
+    readonly Random random = new();
+
+    /// <summary>Launch velocity of the last aim update that hit the aim surface; zero before the first.</summary>
+    public Vector3 Velocity => vo;
+
+    /// <summary>The velocity that carries a ball from <paramref name="origin"/> towards <paramref name="target"/> in <paramref name="time"/> seconds.</summary>
+    /// <remarks>The x and height terms are scaled by <see cref="SpeedFactor"/> and x is offset, so the flight overshoots the target on purpose; the preview shows the true arc.</remarks>
+    internal Vector3 CalculateVelocty(Vector3 target, Vector3 origin, float time)
+    {
+        var d = target - origin;
+        var h = new Vector3(d.X + HorizontalOffset, 0, d.Z);
+        var length = h.Length();
+        var w = length > 0.00001f ? h / time : Vector3.Zero;
+        var g = MathF.Abs(Host.Physics.Gravity.Y);
+        return new Vector3(SpeedFactor * w.X, SpeedFactor * d.Y / time + 0.5f * g * time, w.Z);
+    }
+
+    /// <summary>Where a ball launched from the shoot point with <paramref name="velocity"/> is after <paramref name="time"/> seconds, without drag.</summary>
+    internal Vector3 CalculatePosInTime(Vector3 velocity, float time)
+    {
+        var origin = shootPoint.IsAlive() ? shootPoint.Position : Transform.Position;
+        var g = MathF.Abs(Host.Physics.Gravity.Y);
+        return new Vector3(
+            origin.X + velocity.X * time,
+            origin.Y + velocity.Y * time - 0.5f * g * time * time,
+            origin.Z + velocity.Z * time);
+    }
+
+    protected override void Start()
+    {
+        startScale = Transform.LocalScale;
+        cam = Camera.Main(Scene);
+        if (lineVisual.IsAlive())
+            lineVisual.PositionCount = lineSegment;
+        LaunchProjectile();
+        RollingBall();
+        ShowLine(false);
+    }
+
+    protected override void Update()
+    {
+        var level = LevelManager.Instance;
+        if (level is null || !level.CanShot || !level.CanControl)
+            return;
+        if (Input.GetMouseButton(0))
+        {
+            LaunchProjectile();
+            if (level.IsTuts)
+                level.Tutorial?.SetActive(false);
+        }
+        if (Input.GetMouseButtonUp(0))
+            Launch();
+    }
+
+    void Launch()
+    {
+        if (audioSource.IsAlive() && audioShots.Length > 0)
+        {
+            audioSource.Clip = audioShots[random.Next(audioShots.Length)];
+            audioSource.Play();
+        }
+        EventDispatcher.Instance.Dispatch(new EventKey.CountShooting());
+        var origin = shootPoint.IsAlive() ? shootPoint.Position : Transform.Position;
+        var ball = bullet.Spawn(origin, Quaternion.Identity);
+        if (ball?.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = vo;
+            // A pooled ball comes back with the spin of its last flight.
+            body.AngularVelocity = Vector3.Zero;
+        }
+        Transform.LocalScale = Vector3.Zero;
+        var launcher = Transform;
+        var scale = startScale;
+        Tweens.DelayedCall(HideAfterShot, () =>
+        {
+            if (launcher.IsAlive())
+                launcher.LocalScale = scale;
+        }, ignoreTimeScale: true);
+        cursor?.SetActive(false);
+        ShowLine(false);
+    }
+
+    /// <summary>The aim update: a ray through the pointer onto the aim surface sets the target, the velocity and the preview.</summary>
+    void LaunchProjectile()
+    {
+        if (!cam.IsAlive() || !shootPoint.IsAlive())
+            return;
+        var ray = cam.ScreenPointToRay(Input.MousePosition);
+        if (!Host.Physics.Raycast(ray.Origin, ray.Direction, out var hit, AimRayLength, layer))
+            return;
+        cursor?.SetActive(true);
+        ShowLine(true);
+        var target = hit.Point * TargetFactor;
+        if (cursor.IsAlive())
+            cursor.Transform.Position = target;
+        vo = CalculateVelocty(target, shootPoint.Position, FlightTime);
+        Visualize(vo);
+    }
+
+    void Visualize(Vector3 velocity)
+    {
+        if (!lineVisual.IsAlive())
+            return;
+        for (var i = 0; i < lineSegment; i++)
+            lineVisual.SetPosition(i, CalculatePosInTime(velocity, i / (float)lineSegment));
+    }
+
+    void RollingBall()
+    {
+        if (durationRotate > 0)
+            Tweens.RotateForever(Transform, new Vector3(0, 360f / durationRotate, 0));
+    }
+
+    void ShowLine(bool show)
+    {
+        if (lineVisual.IsAlive())
+            lineVisual.Enabled = show;
+    }
+}
