@@ -3,13 +3,15 @@ using ShatterShot.Engine;
 
 namespace ShatterShot.Tests;
 
-/// <summary>A headless host attached as the game's running host; detached and disposed at the end.</summary>
+/// <summary>A headless host with its own data folder, attached as the game's running host; detached and removed at the end.</summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(float frameDelta = 1f / 60f)
+    public TestGame(float frameDelta = 1f / 60f, string? dataDirectory = null)
     {
+        OwnsData = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
         Platform = new HeadlessPlatform(new Vector2(540, 960), frameDelta);
-        Host = new GameHost(Platform);
+        Host = new GameHost(Platform, new GameHostOptions { DataDirectory = DataDirectory, LogToConsole = false });
         GameRoot.Attach(Host);
     }
 
@@ -19,9 +21,27 @@ public sealed class TestGame : IDisposable
 
     public Scene Scene => Host.Scene;
 
+    public string DataDirectory { get; }
+
+    bool OwnsData { get; }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
+    public void RunSeconds(float seconds) => Host.Run((int)MathF.Ceiling(seconds / Platform.FrameDelta));
+
     public void Dispose()
     {
         GameRoot.Detach(Host);
         Host.Dispose();
+        if (OwnsData)
+        {
+            try
+            {
+                Directory.Delete(DataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace ShatterShot.Gameplay;
 /// <remarks>
 /// The aim ray goes from the camera through the pointer onto the aim surface; the hit point mirrored through the world
 /// origin and scaled by <see cref="TargetFactor"/> is the target. Input counts only while the level controller allows
-/// both shooting and control. The launcher spins about its vertical axis all the time. Main thread only.
+/// both shooting and control, and never for a press that began on the UI. The launcher spins about its vertical axis all the time. Main thread only.
 /// </remarks>
 public sealed class Projectile : Behaviour
 {
@@ -32,6 +32,7 @@ public sealed class Projectile : Behaviour
     internal AudioSource? audioSource;
     Vector3 vo;
     Vector3 startScale;
+    bool pressOnUi;
     readonly Random random = new();
 
     /// <summary>Launch velocity of the last aim update that hit the aim surface; zero before the first.</summary>
@@ -73,8 +74,11 @@ public sealed class Projectile : Behaviour
 
     protected override void Update()
     {
+        // A press that lands on a button belongs to the button, not to the launcher.
+        if (Input.GetMouseButtonDown(0))
+            pressOnUi = Host.UI.IsPointerOverUi;
         var level = LevelManager.Instance;
-        if (level is null || !level.CanShot || !level.CanControl)
+        if (level is null || !level.CanShot || !level.CanControl || pressOnUi)
             return;
         if (Input.GetMouseButton(0))
         {

@@ -1,0 +1,162 @@
+using System.Numerics;
+using ShatterShot.Core;
+using ShatterShot.Engine;
+using ShatterShot.Gameplay;
+
+namespace ShatterShot.Content;
+
+/// <summary>Builds the game scene in code: camera, light, room, launcher, aim surface, HUD and the level controller.</summary>
+/// <remarks>
+/// World layout: the camera looks along +z from just behind the aim surface (a thin trigger at <see cref="AimSurfaceZ"/>);
+/// the launcher sits low in front of it, and levels place their items around z = 10 in front of the wall. The aim
+/// point mirrored through the origin (×−5) lands near the items, so the aim surface must stay this close to the origin.
+/// </remarks>
+public static class GameScene
+{
+    /// <summary>Layer of the aim surface; the launcher's aim ray sees only this layer.</summary>
+    public const int AimLayer = 8;
+    public const float AimSurfaceZ = -2f;
+    public const float FloorY = -3f;
+    public static readonly Vector3 CameraPosition = new(0.35f, 0.5f, -2.5f);
+    public static readonly Vector3 CameraEuler = new(15f, 0, 0);
+    public static readonly Vector3 LauncherPosition = new(0, -2f, 1f);
+
+    static readonly Color[] wallColors =
+    [
+        new(0.96f, 0.78f, 0.62f, 1), new(0.62f, 0.8f, 0.95f, 1), new(0.76f, 0.9f, 0.7f, 1),
+        new(0.95f, 0.7f, 0.78f, 1), new(0.82f, 0.76f, 0.95f, 1),
+    ];
+
+    /// <summary>Attaches the host to the game, registers the assets and builds the scene; the first level loads at once.</summary>
+    public static LevelManager Build(GameHost host)
+    {
+        GameRoot.Attach(host);
+        GameAssets.Register(host);
+        var scene = host.Scene;
+        var resources = host.Resources;
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.EulerAngles = CameraEuler;
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.BackgroundColor = new Color(0.93f, 0.9f, 0.86f, 1);
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0);
+        sun.AddComponent<Light>();
+
+        Block(scene, resources, "Floor", new Vector3(0, FloorY - 0.05f, 6f), new Vector3(30f, 0.1f, 40f), new Material("Floor", new Color(0.85f, 0.83f, 0.8f, 1)));
+        var wall = Block(scene, resources, "Wall", new Vector3(0, FloorY + 10f, 11.5f), new Vector3(30f, 20f, 0.5f), null);
+
+        var aim = scene.CreateObject("AimSurface");
+        aim.Layer = AimLayer;
+        aim.Transform.Position = new Vector3(CameraPosition.X, CameraPosition.Y, AimSurfaceZ);
+        var aimCollider = aim.AddComponent<BoxCollider>();
+        aimCollider.Size = new Vector3(20f, 20f, 0.02f);
+        aimCollider.IsTrigger = true;
+
+        var bullet = resources.Load(GameAssets.BallPath);
+        var explosion = resources.Load(GameAssets.HitEffectPath)?.GetComponent<ParticleSystem>();
+        var hud = Hud.Build(scene);
+
+        var controllerObject = scene.CreateObject(nameof(LevelManager));
+        // The controller loads the first level as it wakes, so it wakes only once its references are set.
+        controllerObject.SetActive(false);
+        var controller = controllerObject.AddComponent<LevelManager>();
+        controller.sliderProcess = hud.Progress;
+        controller.replayButton = hud.Replay;
+        controller.shotsLeftTxt = hud.ShotsLeft;
+        controller.levelLeft = hud.LevelLeft;
+        controller.levelRight = hud.LevelRight;
+        controller.tutorial = hud.Tutorial;
+        controller.materialContainer = [.. wallColors.Select((c, i) => new Material($"Wall{i}", c))];
+        controller.wall = wall;
+        controller.explosion = explosion;
+        controller.confetti = Confetti(scene);
+        controller.bullet = bullet;
+        controller.winAudio = Audio(controllerObject, Jingle());
+        controller.fanCheeringSource = Audio(controllerObject, null);
+        controller.fanCheeringClips = [SoundRecipes.Cheer(1), SoundRecipes.Cheer(2)];
+
+        Launcher(scene, resources, bullet);
+        controllerObject.SetActive(true);
+        return controller;
+    }
+
+    static void Launcher(Scene scene, Resources resources, GameObject? bullet)
+    {
+        var launcher = scene.CreateObject("Launcher");
+        launcher.Transform.Position = LauncherPosition;
+        launcher.AddComponent<MeshFilter>().SharedMesh = ItemMeshes.Lathe("Launcher",
+            [new(0, -0.2f), new(0.3f, -0.2f), new(0.34f, 0.05f), new(0.18f, 0.22f), new(0, 0.22f)], 8);
+        launcher.AddComponent<MeshRenderer>().SharedMaterial = new Material("Launcher", new Color(0.25f, 0.27f, 0.32f, 1));
+        var shootPoint = scene.CreateObject("ShootPoint", launcher.Transform);
+        shootPoint.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+
+        var cursor = scene.CreateObject("Cursor");
+        cursor.AddComponent<MeshFilter>().SharedMesh = resources.Load<Mesh>("Meshes/Ball");
+        cursor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Cursor", new Color(1, 1, 1, 0.8f), ShadingMode.Unlit);
+        cursor.SetActive(false);
+
+        var line = scene.CreateObject("AimLine").AddComponent<LineRenderer>();
+        line.Width = 0.06f;
+        line.Color = new Color(1, 1, 1, 0.9f);
+
+        var projectile = launcher.AddComponent<Projectile>();
+        projectile.bullet = bullet;
+        projectile.cursor = cursor;
+        projectile.shootPoint = shootPoint.Transform;
+        projectile.layer = 1 << AimLayer;
+        projectile.lineVisual = line;
+        projectile.audioShots = [SoundRecipes.Launch(1), SoundRecipes.Launch(2), SoundRecipes.Launch(3)];
+        projectile.audioSource = Audio(launcher, null);
+    }
+
+    static GameObject Block(Scene scene, Resources resources, string name, Vector3 position, Vector3 size, Material? material)
+    {
+        var block = scene.CreateObject(name);
+        block.Transform.Position = position;
+        block.Transform.LocalScale = size;
+        block.AddComponent<MeshFilter>().SharedMesh = resources.Load<Mesh>("Meshes/Cube");
+        block.AddComponent<MeshRenderer>().SharedMaterial = material;
+        block.AddComponent<BoxCollider>();
+        return block;
+    }
+
+    static ParticleSystem Confetti(Scene scene)
+    {
+        var confetti = scene.CreateObject("Confetti");
+        confetti.Transform.Position = new Vector3(0, 1.5f, 7f);
+        var particles = confetti.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Look = ParticleLook.Square;
+        particles.MaxParticles = 300;
+        particles.StartLifetime = new ParticleRange(1.5f, 2.5f);
+        particles.StartSpeed = new ParticleRange(4f, 8f);
+        particles.StartSize = new ParticleRange(0.08f, 0.16f);
+        particles.StartColor = new Color(1f, 0.35f, 0.4f, 1);
+        particles.StartColorAlt = new Color(0.3f, 0.6f, 1f, 1);
+        particles.GravityModifier = 0.6f;
+        particles.Drag = 1.5f;
+        particles.Bursts = [new ParticleBurst(0, 200)];
+        return particles;
+    }
+
+    static AudioSource Audio(GameObject owner, AudioClip? clip)
+    {
+        var source = owner.AddComponent<AudioSource>();
+        source.Clip = clip;
+        return source;
+    }
+
+    static AudioClip Jingle()
+    {
+        var buffer = new SynthBuffer(0.7f);
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (var i = 0; i < notes.Length; i++)
+            buffer.Tone(i * 0.12f, 0.3f, notes[i], notes[i], 0.5f, Waveform.Triangle, decay: 0.25f);
+        return buffer.Normalize().ToClip("Win");
+    }
+}

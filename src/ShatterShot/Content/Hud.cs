@@ -1,0 +1,52 @@
+using System.Numerics;
+using ShatterShot.Engine;
+
+namespace ShatterShot.Content;
+
+/// <summary>The in-game overlay: progress bar with level labels at both ends, shots left, replay button, tutorial hint.</summary>
+public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text ShotsLeft, Button Replay, GameObject Tutorial)
+{
+    static readonly Color ink = new(0.2f, 0.2f, 0.25f, 1);
+    static readonly Color accent = new(0.98f, 0.55f, 0.25f, 1);
+    static readonly Color paper = new(1, 1, 1, 0.92f);
+
+    public static Hud Build(Scene scene)
+    {
+        var canvas = UiFactory.CreateCanvas(scene, "HUD").Transform;
+        var top = new Vector2(0.5f, 0);
+
+        var bar = UiFactory.CreatePanel("ProgressBar", canvas).Anchor(top, new Vector2(0, 110), new Vector2(860, 110)).Transform;
+        var progress = UiFactory.CreateSlider("Progress", bar, new Color(1, 1, 1, 0.8f), accent);
+        progress.Layout().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 40));
+        var levelLeft = LevelBadge(bar, "LevelLeft", new Vector2(0, 0.5f));
+        var levelRight = LevelBadge(bar, "LevelRight", new Vector2(1, 0.5f));
+
+        var shots = UiFactory.CreateImage("Shots", canvas, paper, 30);
+        shots.Layout().Anchor(Vector2.Zero, new Vector2(40, 250), new Vector2(220, 150));
+        UiFactory.CreateText("Caption", shots.Transform, "SHOTS", 34, ink, weight: FontWeight.SemiBold)
+            .Layout().Anchor(top, new Vector2(0, 12), new Vector2(200, 44));
+        var shotsLeft = UiFactory.CreateText("ShotsLeft", shots.Transform, "0", 72, ink, weight: FontWeight.Bold);
+        shotsLeft.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 90));
+
+        var replay = UiFactory.CreateButton("Replay", canvas, "", paper, ink, icon: UiIcon.Replay, cornerRadius: 60);
+        replay.Layout().Anchor(new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130));
+        if (replay.GetComponent<Image>() is { } replayImage)
+            replayImage.IconColor = ink;
+
+        var hint = UiFactory.CreateImage("Tutorial", canvas, new Color(0.1f, 0.1f, 0.15f, 0.6f), 50);
+        hint.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(820, 120));
+        hint.RaycastTarget = false;
+        UiFactory.CreateText("Hint", hint.Transform, "Drag to aim, release to shoot", 46, new Color(1, 1, 1, 1)).Layout().Stretch();
+
+        return new Hud(progress, levelLeft, levelRight, shotsLeft, replay, hint.GameObject);
+    }
+
+    static Text LevelBadge(Transform bar, string name, Vector2 anchor)
+    {
+        var badge = UiFactory.CreateImage(name + "Badge", bar, accent, 55);
+        badge.Layout().Anchor(anchor, Vector2.Zero, new Vector2(110, 110));
+        var label = UiFactory.CreateText(name, badge.Transform, "0", 54, new Color(1, 1, 1, 1), weight: FontWeight.Bold);
+        label.Layout().Stretch();
+        return label;
+    }
+}
