@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+/// <summary>What is wrong, if anything, with a mesh meant to be a closed solid.</summary>
+/// <param name="Triangles">Number of triangles.</param>
+/// <param name="DegenerateTriangles">Triangles with a repeated corner position or no area.</param>
+/// <param name="OpenEdges">Edges (between welded positions) used by one triangle only, or used twice the same way round.</param>
+/// <param name="OverusedEdges">Edges used by more than two triangles.</param>
+public readonly record struct MeshCheck(int Triangles, int DegenerateTriangles, int OpenEdges, int OverusedEdges)
+{
+    public bool IsEmpty => Triangles == 0;
+
+    public bool IsClosed => Triangles > 0 && OpenEdges == 0 && OverusedEdges == 0;
+
+    /// <summary>Checks closure after welding identical positions, so seams that split vertices for uvs still count as closed.</summary>
+    public static MeshCheck Of(FractorMesh mesh)
+    {
+        var weld = new Dictionary<Vector3, int>();
+        var ids = new int[mesh.vertices.Length];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            if (!weld.TryGetValue(mesh.vertices[i], out ids[i]))
+            {
+                ids[i] = weld.Count;
+                weld.Add(mesh.vertices[i], ids[i]);
+            }
+        }
+        // Directed edge counts: a closed surface uses each edge once in each direction.
+        var edges = new Dictionary<(int From, int To), int>();
+        var degenerate = 0;
+        var t = mesh.triangles;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = ids[t[i]], b = ids[t[i + 1]], c = ids[t[i + 2]];
+            var pa = mesh.vertices[t[i]];
+            if (a == b || b == c || c == a || Vector3.Cross(mesh.vertices[t[i + 1]] - pa, mesh.vertices[t[i + 2]] - pa) == Vector3.Zero)
+            {
+                degenerate++;
+            }
+            Count(edges, a, b);
+            Count(edges, b, c);
+            Count(edges, c, a);
+        }
+        var open = 0;
+        var overused = 0;
+        foreach (var ((from, to), uses) in edges)
+        {
+            if (from > to && edges.ContainsKey((to, from)))
+            {
+                continue;
+            }
+            edges.TryGetValue((to, from), out var back);
+            if (uses + back > 2)
+            {
+                overused++;
+            }
+            else if (uses != 1 || back != 1)
+            {
+                open++;
+            }
+        }
+        return new MeshCheck(t.Length / 3, degenerate, open, overused);
+    }
+
+    private static void Count(Dictionary<(int, int), int> edges, int from, int to)
+    {
+        if (from != to)
+        {
+            edges[(from, to)] = edges.GetValueOrDefault((from, to)) + 1;
+        }
+    }
+}
