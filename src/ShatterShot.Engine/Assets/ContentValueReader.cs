@@ -14,7 +14,10 @@ namespace ShatterShot.Engine;
 /// </remarks>
 sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAsset)
 {
-    public object? Read(JsonElement value, Type type, string path)
+    /// <summary>Finds an object of the template being read by its path below the root; null when there is none.</summary>
+    public delegate GameObject? ReferenceResolver(string path);
+
+    public object? Read(JsonElement value, Type type, string path, ReferenceResolver? references = null)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (value.ValueKind == JsonValueKind.Null)
@@ -78,15 +81,17 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
             var c = ReadColor(value, path);
             return new Color32(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
         }
+        if (value.ValueKind == JsonValueKind.Object && (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type)))
+            return ReadReference(value, type, path, references);
         if (typeof(EngineObject).IsAssignableFrom(type))
             return value.ValueKind == JsonValueKind.String
                 ? loadAsset(type, value.GetString()!, path)
                 : throw Expected(path, $"the path of a {type.Name}", value);
         if (type.IsArray && type.GetArrayRank() == 1)
-            return ReadArray(value, type.GetElementType()!, path);
+            return ReadArray(value, type.GetElementType()!, path, references);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var items = ReadArray(value, type.GetGenericArguments()[0], path);
+            var items = ReadArray(value, type.GetGenericArguments()[0], path, references);
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in items)
                 list.Add(item);
@@ -96,14 +101,14 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
             && !typeof(Delegate).IsAssignableFrom(type) && type != typeof(object))
         {
             var settings = Activator.CreateInstance(type)!;
-            ApplySettings(settings, value, path, skip: null);
+            ApplySettings(settings, value, path, skip: null, references);
             return settings;
         }
         throw new ContentFormatException(path, $"settings of type {Describe(type)} cannot be read from a content file");
     }
 
     /// <summary>Sets the public fields and settable properties of <paramref name="target"/> named in <paramref name="settings"/>.</summary>
-    public void ApplySettings(object target, JsonElement settings, string path, string? skip)
+    public void ApplySettings(object target, JsonElement settings, string path, string? skip, ReferenceResolver? references)
     {
         var type = target.GetType();
         foreach (var property in settings.EnumerateObject())
@@ -118,10 +123,10 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
                 switch (member)
                 {
                     case FieldInfo field:
-                        field.SetValue(target, Read(property.Value, field.FieldType, memberPath));
+                        field.SetValue(target, Read(property.Value, field.FieldType, memberPath, references));
                         break;
                     case PropertyInfo prop:
-                        prop.SetValue(target, Read(property.Value, prop.PropertyType, memberPath));
+                        prop.SetValue(target, Read(property.Value, prop.PropertyType, memberPath, references));
                         break;
                 }
             }
@@ -141,7 +146,7 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
         foreach (var comparison in new[] { StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase })
         {
-            var field = type.GetFields(flags).FirstOrDefault(f => IsSettable(f) && string.Equals(f.Name, name, comparison));
+            var field = SettableFields(type).FirstOrDefault(f => string.Equals(f.Name, name, comparison));
             if (field is not null)
                 return field;
             var property = type.GetProperties(flags).FirstOrDefault(p => IsSettable(p) && string.Equals(p.Name, name, comparison));
@@ -151,7 +156,18 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
         return null;
     }
 
-    static bool IsSettable(FieldInfo field) => !field.IsInitOnly && !field.IsLiteral;
+    static IEnumerable<FieldInfo> SettableFields(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(flags | BindingFlags.DeclaredOnly))
+            {
+                if (!field.IsInitOnly && !field.IsLiteral && (field.IsPublic || field.IsDefined(typeof(SettingAttribute))))
+                    yield return field;
+            }
+        }
+    }
 
     static bool IsSettable(PropertyInfo property) =>
         property.SetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0;
@@ -159,13 +175,30 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
     static IEnumerable<string> SettableNames(Type type)
     {
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-        return type.GetFields(flags).Where(IsSettable).Select(f => f.Name)
+        return SettableFields(type).Select(f => f.Name)
             .Concat(type.GetProperties(flags).Where(IsSettable).Select(p => p.Name))
             .Distinct()
             .Order(StringComparer.Ordinal);
     }
 
-    Array ReadArray(JsonElement value, Type elementType, string path)
+    static object ReadReference(JsonElement value, Type type, string path, ReferenceResolver? references)
+    {
+        if (!value.TryGetProperty("ref", out var target) || target.ValueKind != JsonValueKind.String || value.GetPropertyCount() != 1)
+            throw new ContentFormatException(path, $"a {type.Name} is written as {{ \"ref\": \"Child/Path\" }} (\"\" for the root) or, for a template, its resource path");
+        var targetPath = target.GetString()!;
+        var obj = references?.Invoke(targetPath)
+            ?? throw new ContentFormatException(path, references is null
+                ? "references to template objects are only allowed in component settings"
+                : $"the template has no object at '{targetPath}'");
+        if (type == typeof(GameObject))
+            return obj;
+        if (type == typeof(Transform))
+            return obj.Transform;
+        var component = obj.GetComponents<Component>().FirstOrDefault(type.IsInstanceOfType);
+        return component ?? throw new ContentFormatException(path, $"'{obj.Name}' has no {type.Name}");
+    }
+
+    Array ReadArray(JsonElement value, Type elementType, string path, ReferenceResolver? references)
     {
         if (value.ValueKind != JsonValueKind.Array)
             throw Expected(path, "an array", value);
@@ -173,7 +206,7 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            array.SetValue(Read(item, elementType, $"{path}[{i}]"), i);
+            array.SetValue(Read(item, elementType, $"{path}[{i}]", references), i);
             i++;
         }
         return array;

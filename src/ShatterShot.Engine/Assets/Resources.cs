@@ -163,6 +163,14 @@ public sealed class Resources
 
     EngineObject LoadAsset(Type type, string path, string jsonPath)
     {
+        // A component setting given a template path gets that component of the template's root.
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            var template = (GameObject?)TryLoad(typeof(GameObject), path, out var templateError)
+                ?? throw new ContentFormatException(jsonPath, templateError!);
+            return template.GetComponents<Component>().FirstOrDefault(type.IsInstanceOfType)
+                ?? throw new ContentFormatException(jsonPath, $"template '{path}' has no {type.Name} on its root");
+        }
         var asset = TryLoad(type, path, out var error);
         return asset ?? throw new ContentFormatException(jsonPath, error ?? $"no {type.Name} at '{path}'");
     }

@@ -7,29 +7,42 @@ namespace ShatterShot.Engine;
 /// <remarks>
 /// An object is <c>{ "name", "tag", "layer", "active", "position", "rotation" (euler degrees), "scale",
 /// "components": [{ "type": "BoxCollider", "size": [1, 1, 1] }], "children": [ ... ] }</c>; every key but "name" may be left
-/// out. Component settings are the component's public fields and settable properties. Unknown keys are errors, so a
-/// misspelt setting is reported instead of silently ignored.
+/// out. Unknown keys are errors, so a misspelt setting is reported instead of silently ignored.
+/// The hierarchy and its components are made first and settings applied after, so a setting may refer to any object of
+/// the template (<c>{ "ref": "Child/Grandchild" }</c>, "" for the root).
 /// </remarks>
 sealed class TemplateReader(Scene scene, ContentValueReader values, Func<string, string, Type> findComponentType)
 {
     static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
 
-    public GameObject Read(JsonElement root)
+    readonly List<(Component Component, JsonElement Settings, string Path)> pendingSettings = [];
+    readonly List<GameObject> inactive = [];
+    GameObject? root;
+
+    public GameObject Read(JsonElement json)
     {
-        GameObject? built = null;
         try
         {
-            return ReadObject(root, "$", null, ref built);
+            var built = ReadObject(json, "$", null);
+            foreach (var (component, settings, path) in pendingSettings)
+                values.ApplySettings(component, settings, path, skip: "type", ResolveReference);
+            // Deactivated last, so the settings above saw the whole template in one state.
+            foreach (var obj in inactive)
+                obj.SetActive(false);
+            return built;
         }
         catch
         {
-            if (built is not null)
-                scene.DestroyImmediate(built);
+            if (root is not null)
+                scene.DestroyImmediate(root);
             throw;
         }
     }
 
-    GameObject ReadObject(JsonElement json, string path, Transform? parent, ref GameObject? root)
+    GameObject? ResolveReference(string path) =>
+        root is null ? null : path is "" or "." ? root : root.Transform.Find(path)?.GameObject;
+
+    GameObject ReadObject(JsonElement json, string path, Transform? parent)
     {
         if (json.ValueKind != JsonValueKind.Object)
             throw new ContentFormatException(path, "expected an object");
@@ -62,23 +75,23 @@ sealed class TemplateReader(Scene scene, ContentValueReader values, Func<string,
             obj.Transform.LocalEulerAngles = (Vector3)values.Read(rotation, typeof(Vector3), $"{path}.rotation")!;
         if (json.TryGetProperty("scale", out var scale))
             obj.Transform.LocalScale = (Vector3)values.Read(scale, typeof(Vector3), $"{path}.scale")!;
+        if (json.TryGetProperty("active", out var active) && !(bool)values.Read(active, typeof(bool), $"{path}.active")!)
+            inactive.Add(obj);
 
         if (json.TryGetProperty("components", out var components))
-            ReadComponents(obj, components, $"{path}.components");
+            AddComponents(obj, components, $"{path}.components");
         if (json.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array)
                 throw new ContentFormatException($"{path}.children", "expected an array of objects");
             var i = 0;
             foreach (var child in children.EnumerateArray())
-                ReadObject(child, $"{path}.children[{i++}]", obj.Transform, ref root);
+                ReadObject(child, $"{path}.children[{i++}]", obj.Transform);
         }
-        if (json.TryGetProperty("active", out var active) && !(bool)values.Read(active, typeof(bool), $"{path}.active")!)
-            obj.SetActive(false);
         return obj;
     }
 
-    void ReadComponents(GameObject obj, JsonElement components, string path)
+    void AddComponents(GameObject obj, JsonElement components, string path)
     {
         if (components.ValueKind != JsonValueKind.Array)
             throw new ContentFormatException(path, "expected an array of components");
@@ -91,8 +104,7 @@ sealed class TemplateReader(Scene scene, ContentValueReader values, Func<string,
             if (!json.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
                 throw new ContentFormatException($"{itemPath}.type", "every component needs a \"type\" naming its class");
             var type = findComponentType(typeName.GetString()!, $"{itemPath}.type");
-            var component = obj.AddComponent(type);
-            values.ApplySettings(component, json, itemPath, skip: "type");
+            pendingSettings.Add((obj.AddComponent(type), json, itemPath));
         }
     }
 }

@@ -20,6 +20,14 @@ public sealed class ContentProbe : Behaviour
     public float[] steps = [];
     public List<Vector3> points = [];
     public ProbeSettings settings = new();
+    public Transform? target;
+    public ContentProbe? peer;
+    public ContentProbe? spawnProbe;
+    [Setting] float secret = 0f;
+    float hidden = 0f;
+
+    public float Secret => secret;
+    public float Hidden => hidden;
 
     public int Level { get; set; }
 }

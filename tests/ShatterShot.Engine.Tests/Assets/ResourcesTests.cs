@@ -61,7 +61,12 @@ public sealed class ResourcesTests : IDisposable
     {
         var asset = new ProbeAsset { Name = "Glass" };
         resources.Register("Assets/Glass", () => asset);
-        resources.Register("Items/Ball", () => host.Scene.CreateTemplate("Ball"));
+        resources.Register("Items/Ball", () =>
+        {
+            var ball = host.Scene.CreateTemplate("Ball");
+            ball.AddComponent<ContentProbe>().label = "ball";
+            return ball;
+        });
         WriteContent("Levels/Lv_001", """
             {
               // comments and trailing commas are allowed in content files
@@ -70,9 +75,10 @@ public sealed class ResourcesTests : IDisposable
                 "type": "ContentProbe", "speed": 2.5, "count": 4, "armed": true, "label": "hi", "mode": "fast",
                 "offset2": [1, 2], "offset": [1, 2, 3], "weights": [1, 2, 3, 4], "tint": "#FF800040", "tint32": [0, 0.5, 1],
                 "asset": "Assets/Glass", "spawn": "Items/Ball", "steps": [1, 2], "points": [[0, 1, 0]],
-                "settings": { "retries": 2, "note": "n" }, "level": 7,
+                "settings": { "retries": 2, "note": "n" }, "level": 7, "secret": 1.5,
+                "target": { "ref": "Hidden/Leaf" }, "peer": { "ref": "Hidden/Leaf" }, "spawnProbe": "Items/Ball",
               }],
-              "children": [{ "name": "Hidden", "active": false, "children": [{ "name": "Leaf" }] }]
+              "children": [{ "name": "Hidden", "active": false, "children": [{ "name": "Leaf", "components": [{ "type": "ContentProbe", "peer": { "ref": "" } }] }] }]
             }
             """);
 
@@ -94,9 +100,22 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal([1f, 2f], probe.steps);
         Assert.Equal([Vector3.UnitY], probe.points);
         Assert.Equal((2, "n"), (probe.settings.retries, probe.settings.note));
+        Assert.Equal(1.5f, probe.Secret);
         var hidden = level.Transform.GetChild(0).GameObject;
         Assert.False(hidden.ActiveSelf);
-        Assert.Equal("Leaf", hidden.Transform.GetChild(0).GameObject.Name);
+        var leaf = hidden.Transform.GetChild(0);
+        Assert.Equal("Leaf", leaf.GameObject.Name);
+        Assert.Same(leaf, probe.target);
+        Assert.Same(leaf.GetComponent<ContentProbe>(), probe.peer);
+        Assert.Same(probe, leaf.GetComponent<ContentProbe>()!.peer);
+        Assert.Equal("ball", probe.spawnProbe?.label);
+        Assert.True(probe.spawnProbe!.GameObject.IsTemplate);
+
+        // References inside the template point inside each clone.
+        var clone = host.Scene.Instantiate(level);
+        var cloneProbe = clone.GetComponent<ContentProbe>()!;
+        Assert.Same(clone.Transform.Find("Hidden/Leaf"), cloneProbe.target);
+        Assert.Same(probe.asset, cloneProbe.asset);
     }
 
     public static TheoryData<string, string> BrokenTemplates => new()
@@ -117,6 +136,9 @@ public sealed class ResourcesTests : IDisposable
         { """{ "name": "x", "children": [{ "nam": "y" }] }""", "$.children[0].nam" },
         { """{ "name": "x", "postion": [0, 0, 0] }""", "$.postion" },
         { """{ "name": "x", "components": [{ "type": "Transform" }] }""", "$.components[0].type" },
+        { """{ "name": "x", "components": [{ "type": "ContentProbe", "target": { "ref": "Nowhere" } }] }""", "$.components[0].target" },
+        { """{ "name": "x", "components": [{ "type": "ContentProbe", "peer": { "ref": "" , "also": 1 } }] }""", "$.components[0].peer" },
+        { """{ "name": "x", "components": [{ "type": "ContentProbe", "hidden": 1 }] }""", "$.components[0].hidden" },
         { """[1, 2]""", "$" },
         { "{ \"name\": \"x\",\n  \"layer\": 1 \n  \"tag\": \"t\" }", "line 3" },
     };
