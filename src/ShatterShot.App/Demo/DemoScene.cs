@@ -17,15 +17,22 @@ public sealed class DemoScene
     const int Rows = 5;
     const float WallZ = 3f;
 
+    /// <summary>What the demo's title label reads.</summary>
+    public const string LabelText = "ShatterShot";
+
     readonly List<Rigidbody> bodies;
 
-    DemoScene(List<Rigidbody> bodies, PointerRay pointer)
+    DemoScene(List<Rigidbody> bodies, PointerRay pointer, Text label)
     {
         this.bodies = bodies;
         Pointer = pointer;
+        Label = label;
     }
 
     public PointerRay Pointer { get; }
+
+    /// <summary>The title drawn with the UI font, on a dark badge so it reads over any background.</summary>
+    public Text Label { get; }
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
@@ -70,7 +77,12 @@ public sealed class DemoScene
         }
 
         var pointer = scene.CreateObject("Pointer").AddComponent<PointerRay>();
-        return new DemoScene(bodies, pointer);
+        var canvas = UiFactory.CreateCanvas(scene, "Demo Canvas");
+        var badge = UiFactory.CreateImage("Title Badge", canvas.Transform, new Color(0.08f, 0.1f, 0.16f, 0.78f), 48);
+        badge.Layout().Anchor(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(760, 150));
+        var label = UiFactory.CreateText("Title", badge.Transform, LabelText, 96, new Color(1, 1, 1), weight: FontWeight.Bold);
+        label.Layout().Stretch();
+        return new DemoScene(bodies, pointer, label);
     }
 
     /// <summary>One line: frames, simulated and wall time, frame rate, awake and sleeping bodies, and the pointer ray's hit.</summary>
