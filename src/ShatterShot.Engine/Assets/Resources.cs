@@ -19,8 +19,10 @@ public sealed class Resources
     readonly Dictionary<string, EngineObject> loaded = new(StringComparer.Ordinal);
     readonly HashSet<Assembly> assemblies = [typeof(Resources).Assembly];
     readonly Dictionary<string, List<Type>> componentTypes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<Type>> discoveredTypes = new(StringComparer.Ordinal);
     readonly HashSet<string> building = new(StringComparer.Ordinal);
     bool componentTypesStale = true;
+    int discoveredFromCount;
 
     public Resources(GameHost host, string? contentRoot = null)
     {
@@ -43,7 +45,8 @@ public sealed class Resources
         loaded.Remove(key);
     }
 
-    /// <summary>Adds an assembly whose component types content files may name.</summary>
+    /// <summary>Adds an assembly whose component types content files may name; its names win over those of other loaded assemblies.</summary>
+    /// <remarks>Without it, component types are still found in any loaded assembly that references the engine.</remarks>
     public void RegisterAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
@@ -177,33 +180,53 @@ public sealed class Resources
 
     Type FindComponentType(string name, string jsonPath)
     {
-        if (componentTypesStale)
-            IndexComponentTypes();
         if (name is nameof(Transform) or "ShatterShot.Engine.Transform")
             throw new ContentFormatException(jsonPath, "every object has its Transform already: set \"position\", \"rotation\" and \"scale\" on the object");
+        if (componentTypesStale)
+        {
+            Index(componentTypes, assemblies);
+            componentTypesStale = false;
+        }
         if (!componentTypes.TryGetValue(name, out var matches))
-            throw new ContentFormatException(jsonPath, $"no component type named '{name}'");
+        {
+            // Not in a registered assembly: look through every loaded assembly built on the engine (the game's, tests').
+            var loaded = AppDomain.CurrentDomain.GetAssemblies();
+            if (loaded.Length != discoveredFromCount)
+            {
+                Index(discoveredTypes, loaded.Where(a => !assemblies.Contains(a) && ReferencesEngine(a)));
+                discoveredFromCount = loaded.Length;
+            }
+            if (!discoveredTypes.TryGetValue(name, out matches))
+                throw new ContentFormatException(jsonPath, $"no component type named '{name}'");
+        }
         if (matches.Count > 1)
             throw new ContentFormatException(jsonPath,
                 $"component type name '{name}' is ambiguous ({string.Join(", ", matches.Select(t => t.FullName))}); use the full name");
         return matches[0];
     }
 
-    void IndexComponentTypes()
+    static void Index(Dictionary<string, List<Type>> index, IEnumerable<Assembly> from)
     {
-        componentTypes.Clear();
-        foreach (var type in assemblies.SelectMany(LoadableTypes))
+        index.Clear();
+        foreach (var type in from.SelectMany(LoadableTypes))
         {
             if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.IsGenericTypeDefinition || type == typeof(Transform))
                 continue;
             foreach (var name in new[] { type.Name, type.FullName! }.Distinct())
             {
-                if (!componentTypes.TryGetValue(name, out var list))
-                    componentTypes[name] = list = [];
+                if (!index.TryGetValue(name, out var list))
+                    index[name] = list = [];
                 list.Add(type);
             }
         }
-        componentTypesStale = false;
+    }
+
+    static bool ReferencesEngine(Assembly assembly)
+    {
+        if (assembly.IsDynamic)
+            return false;
+        var engine = typeof(Resources).Assembly.GetName().Name;
+        return assembly.GetReferencedAssemblies().Any(r => r.Name == engine);
     }
 
     static IEnumerable<Type> LoadableTypes(Assembly assembly)

@@ -18,7 +18,6 @@ public sealed class ResourcesTests : IDisposable
                 errors.Add(message);
         };
         resources = new Resources(host, folder.File("content"));
-        resources.RegisterAssembly(typeof(ResourcesTests).Assembly);
     }
 
     void WriteContent(string path, string json)
