@@ -177,6 +177,24 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Drag_SlowsLinearAndAngularMotionPerSecond()
+    {
+        using var host = CreateHost();
+        var rigidbody = Sphere(host, "ball", Vector3.Zero).GetComponent<Rigidbody>()!;
+        rigidbody.UseGravity = false;
+        rigidbody.Drag = 1;
+        rigidbody.AngularDrag = 2;
+        rigidbody.Velocity = new Vector3(10, 0, 0);
+        rigidbody.AngularVelocity = new Vector3(0, 5, 0);
+
+        Steps(host, 50);
+
+        // Each 0.02 s step keeps 1 / (1 + drag * 0.02) of the motion.
+        Assert.Equal(10 * MathF.Pow(1 / 1.02f, 50), rigidbody.Velocity.X, 0.01f);
+        Assert.Equal(5 * MathF.Pow(1 / 1.04f, 50), rigidbody.AngularVelocity.Y, 0.01f);
+    }
+
+    [Fact]
     public void SleepAndWakeUp_SwitchTheBodyState()
     {
         using var host = CreateHost();
