@@ -100,6 +100,10 @@ public static class Cli
             problems.Add("--all and --level cannot be used together.");
         if (options.All && !options.Autoplay)
             problems.Add("--all needs --autoplay.");
+        if (options.DataDir is { } dir && string.IsNullOrWhiteSpace(dir))
+            problems.Add("--data-dir needs a folder.");
+        if (options.Screenshot is { } shot && string.IsNullOrWhiteSpace(shot))
+            problems.Add("--screenshot needs a file name.");
         return problems.Count > 0 ? Usage(error, problems) : launch(options);
     }
 

@@ -27,6 +27,8 @@ public sealed class CliTests
     [InlineData("--boxes", "-1")]
     [InlineData("--all")]
     [InlineData("--autoplay", "--all", "--level", "3")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--screenshot", "")]
     [InlineData("fracture", "in.obj", "--out", "dir")]
     [InlineData("fracture", "in.obj", "--pieces", "0", "--out", "dir")]
     public void BadCommandLine_ExitsWithCode2_AndSaysWhy(params string[] args)
