@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using ShatterShot.App.Demo;
 using ShatterShot.Engine;
+using ShatterShot.Engine.Raylib;
 
 namespace ShatterShot.App;
 
@@ -14,7 +15,18 @@ public static class Launcher
     public static int Run(LaunchOptions options, TextWriter output)
     {
         if (!options.Headless)
-            Console.Error.WriteLine("ShatterShot: no window yet in this build; running headless");
+            return WindowRun.Run(options, output, Console.Error, (host, platform) =>
+            {
+                var ui = RaylibUiServices.Attach(platform, host, options.Mute);
+                host.ShuttingDown += ui.Dispose;
+                return DemoScene.Build(host, options.Boxes) is not null;
+            });
+        if (options.Screenshot is not null)
+        {
+            Console.Error.WriteLine("ShatterShot: --screenshot needs the window; leave out --headless.");
+            return Cli.UsageError;
+        }
+
         return RunDemo(options, output);
     }
 

@@ -10,6 +10,7 @@ public sealed class DemoScene
     /// <summary>Path of the box template, a content file.</summary>
     public const string BoxPath = "Demo/Box";
     public const string BoxMaterialPath = "Demo/BoxMaterial";
+    public const string BoxMeshPath = "Demo/BoxMesh";
 
     const float BoxSize = 0.5f;
     const float Spacing = 0.8f;
@@ -41,6 +42,7 @@ public sealed class DemoScene
     {
         ArgumentOutOfRangeException.ThrowIfNegative(boxCount);
         host.Resources.Register(BoxMaterialPath, () => new Material("DemoBox", new Color(0.95f, 0.55f, 0.2f)));
+        host.Resources.Register(BoxMeshPath, () => PrimitiveMesh.Box(new Vector3(BoxSize), "DemoBox"));
         var template = host.Resources.Load(BoxPath);
         if (template is null)
             return null;
@@ -48,11 +50,12 @@ public sealed class DemoScene
         var scene = host.Scene;
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0, 6, -12);
-        camera.Transform.LookAt(new Vector3(0, BoxSize / 2, 0));
+        camera.Transform.Position = new Vector3(0, 4.5f, -8.5f);
+        camera.Transform.LookAt(new Vector3(0, 0.8f, 0.6f));
         camera.AddComponent<Camera>();
         var light = scene.CreateObject("Sun");
-        light.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0);
+        // From the upper left, so every box throws a shadow the camera can see.
+        light.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.2f)), Vector3.UnitY);
         light.AddComponent<Light>();
 
         AddStatic(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), new Color(0.8f, 0.8f, 0.82f));
@@ -72,6 +75,8 @@ public sealed class DemoScene
             var turn = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * MathF.PI, Jitter(random), Jitter(random));
             var box = scene.Instantiate(template, new Vector3(x, y, z), turn);
             box.Name = string.Create(CultureInfo.InvariantCulture, $"DemoBox_{i:000}");
+            if (box.GetComponent<MeshRenderer>() is { SharedMaterial: not null } look)
+                look.Material!.Color = Palette[i % Palette.Length];
             if (box.GetComponent<Rigidbody>() is { } body)
                 bodies.Add(body);
         }
@@ -97,11 +102,18 @@ public sealed class DemoScene
             $"demo: frames {frames}, simulated {host.Time.TimeSinceLoad:0.00} s, wall {wall.TotalSeconds:0.000} s, {fps:0.0} fps, bodies {bodies.Count} (awake {bodies.Count - asleep}, asleep {asleep}), ray hit {hit}");
     }
 
+    static readonly Color[] Palette =
+    [
+        new(0.98f, 0.58f, 0.22f), new(0.32f, 0.62f, 0.96f), new(0.99f, 0.82f, 0.3f),
+        new(0.45f, 0.84f, 0.52f), new(0.92f, 0.42f, 0.62f), new(0.62f, 0.52f, 0.95f),
+    ];
+
     static void AddStatic(Scene scene, string name, Vector3 position, Vector3 size, Color color)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = position;
         obj.AddComponent<BoxCollider>().Size = size;
+        obj.AddComponent<MeshFilter>().SharedMesh = PrimitiveMesh.Box(size, name);
         obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(name, color);
     }
 

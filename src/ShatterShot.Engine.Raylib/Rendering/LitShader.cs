@@ -20,6 +20,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -30,7 +31,8 @@ internal sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
-            fragLightPos = lightVP * world;
+            // Looking the shadow map up a little off the surface keeps lit faces free of self-shadowing stripes.
+            fragLightPos = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -60,7 +62,7 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0035, 0.0010, clamp(dot(n, l), 0.0, 1.0));
+            float bias = mix(0.0015, 0.0004, clamp(dot(n, l), 0.0, 1.0));
             vec2 texel = p.xy / shadowTexel - 0.5;
             vec2 f = fract(texel);
             vec2 base = (floor(texel) + 0.5) * shadowTexel;
@@ -124,6 +126,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int fogRangeLoc;
     private readonly int shadowStrengthLoc;
     private readonly int shadowTexelLoc;
+    private readonly int shadowNormalOffsetLoc;
     private readonly int smoothnessLoc;
     private readonly int shadingModeLoc;
 
@@ -145,14 +148,17 @@ internal sealed unsafe class LitShader : IDisposable
         fogRangeLoc = GetShaderLocation(Shader, "fogRange");
         shadowStrengthLoc = GetShaderLocation(Shader, "shadowStrength");
         shadowTexelLoc = GetShaderLocation(Shader, "shadowTexel");
+        shadowNormalOffsetLoc = GetShaderLocation(Shader, "shadowNormalOffset");
         smoothnessLoc = GetShaderLocation(Shader, "smoothness");
         shadingModeLoc = GetShaderLocation(Shader, "shadingMode");
     }
 
     public Shader Shader { get; }
 
-    public void SetFrame(RenderFrame frame, in Matrix4x4 lightViewProjection, int shadowMapSize)
+    /// <param name="shadowTexelSize">World size of one shadow-map texel.</param>
+    public void SetFrame(RenderFrame frame, in Matrix4x4 lightViewProjection, int shadowMapSize, float shadowTexelSize)
     {
+        Set(shadowNormalOffsetLoc, shadowTexelSize * 1.5f);
         SetShaderValueMatrix(Shader, lightVpLoc, RaylibMatrix.From(lightViewProjection));
         Set(lightDirLoc, Vector3.Normalize(frame.LightDirection));
         Set(lightColorLoc, Rgb(frame.LightColor) * frame.LightIntensity);

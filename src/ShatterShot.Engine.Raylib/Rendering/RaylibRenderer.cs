@@ -82,7 +82,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void MainPass(RenderFrame frame)
     {
-        shader.SetFrame(frame, frame.Shadows ? shadowMap.ViewProjection : Matrix4x4.Identity, ShadowMapSize);
+        shader.SetFrame(frame, frame.Shadows ? shadowMap.ViewProjection : Matrix4x4.Identity, ShadowMapSize, shadowMap.TexelSize);
         Begin3D(frame.View, frame.Projection);
         blended.Clear();
         for (var i = 0; i < frame.Meshes.Count; i++)

@@ -54,6 +54,9 @@ internal sealed class ShadowMap : IDisposable
 
     public Matrix4x4 ViewProjection => View * Projection;
 
+    /// <summary>World size of one texel after the last <see cref="Fit"/>.</summary>
+    public float TexelSize { get; private set; }
+
     /// <summary>Fits the light's box around the camera's view out to the shadow distance, and back to every caster.</summary>
     public void Fit(RenderFrame frame)
     {
@@ -112,6 +115,7 @@ internal sealed class ShadowMap : IDisposable
             min.Y = MathF.Floor(min.Y / texel) * texel;
         }
 
+        TexelSize = texel;
         max.X = min.X + extent;
         max.Y = min.Y + extent;
         View = view;
