@@ -7,10 +7,14 @@ public static class SaveData
 {
     const string levelUnlocked = "levelUnlocked";
 
-    /// <summary>Zero-based index of the level to start; 0 when absent or when no game runs.</summary>
+    /// <summary>Zero-based index of the level to start; 0 when absent, unreadable or when no game runs.</summary>
+    /// <remarks>
+    /// <see cref="LevelManager.LevelCount"/> itself is a valid value (the last level was won; loading it starts over);
+    /// anything below 0 or above it can only be a damaged store and reads as the first level.
+    /// </remarks>
     public static int LevelUnlocked
     {
-        get => GameRoot.Host?.Prefs.GetInt(levelUnlocked) ?? 0;
+        get => GameRoot.Host?.Prefs.GetInt(levelUnlocked) is { } stored and >= 0 and <= LevelManager.LevelCount ? stored : 0;
         set => GameRoot.Host?.Prefs.SetInt(levelUnlocked, value);
     }
 }

@@ -1,0 +1,104 @@
+using ShatterShot.Content;
+using ShatterShot.Engine;
+using ShatterShot.Gameplay;
+
+namespace ShatterShot.Tests.Gameplay;
+
+[Collection(GameStatics.Name)]
+public sealed class LaunchTests
+{
+    [Fact]
+    public void DragAndRelease_LaunchesExactlyOneBall_WithVelocityForTheMirroredAimPoint()
+    {
+        using var play = new PlayedGame();
+        play.RunSeconds(1f);
+        var shotsAllowed = play.Level.Level!.NumberShots;
+        // Read before the shot: the launcher shrinks to nothing for a moment after it fires.
+        var shootPoint = play.Scene.Find("ShootPoint")!.Transform.Position;
+
+        play.Drag(PlayedGame.AimPoint + new Vector2(30, 80), PlayedGame.AimPoint);
+
+        // Where the pointer's ray meets the aim surface's front face, worked out here from the camera alone.
+        var ray = Camera.Main(play.Scene)!.ScreenPointToRay(PlayedGame.AimPoint);
+        var faceZ = GameScene.AimSurfaceZ - 0.01f;
+        var aimPoint = ray.Origin + ray.Direction * ((faceZ - ray.Origin.Z) / ray.Direction.Z);
+        var expected = play.Launcher.CalculateVelocty(aimPoint * Projectile.TargetFactor, shootPoint, Projectile.FlightTime);
+
+        var ball = Assert.Single(play.LiveBalls);
+        var velocity = ball.GetComponent<Rigidbody>()!.Velocity;
+        Assert.Equal(expected.X, velocity.X, 0.01f);
+        Assert.Equal(expected.Y, velocity.Y, 0.01f);
+        Assert.Equal(expected.Z, velocity.Z, 0.01f);
+        Assert.Equal(shootPoint, ball.Transform.Position);
+        Assert.Equal(1, play.Shots);
+        Assert.Equal(shotsAllowed - 1, play.Level.CountDownShots);
+        Assert.Equal((shotsAllowed - 1).ToString(), play.ShotsLeftText);
+        Assert.False(play.Level.Tutorial!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0f, 0f, 0f }, new[] { 1.75f * 5 / 1.2f, 0.5f * 9.81f * 1.2f, 0f })]
+    [InlineData(new[] { -1.75f, 2f, 12f }, new[] { 0f, 5 * 2f / 1.2f + 0.5f * 9.81f * 1.2f, 10f })]
+    [InlineData(new[] { 1f, -1f, 6f }, new[] { 5 * 2.75f / 1.2f, -5 / 1.2f + 0.5f * 9.81f * 1.2f, 5f })]
+    public void CalculateVelocty_ScalesXAndHeightButNotZ(float[] offset, float[] expected)
+    {
+        using var play = new PlayedGame();
+        var origin = new Vector3(0, 1, 0);
+
+        var velocity = play.Launcher.CalculateVelocty(origin + new Vector3(offset[0], offset[1], offset[2]), origin, 1.2f);
+
+        Assert.Equal(new Vector3(expected[0], expected[1], expected[2]), velocity, new Vector3Comparer(1e-3f));
+    }
+
+    [Theory]
+    [InlineData(0.5f, false, 0)]
+    [InlineData(0.7f, false, 0)]
+    [InlineData(0.8f, false, 1)]
+    [InlineData(0.7f, true, 0)]
+    [InlineData(0.8f, true, 1)]
+    public void Input_IsBlockedForThreeQuartersOfASecond_AfterEveryLoad(float releaseAfterLoad, bool replay, int balls)
+    {
+        using var play = new PlayedGame();
+        var loadedAt = 0f;
+        if (replay)
+        {
+            play.RunSeconds(2f);
+            play.Level.RePlay();
+            loadedAt = play.Now;
+        }
+
+        play.RunUntil(loadedAt + releaseAfterLoad - 0.1f);
+        play.Drag(PlayedGame.AimPoint + new Vector2(0, 50), PlayedGame.AimPoint, frames: 5);
+
+        Assert.Equal(balls, play.LiveBalls.Count());
+        Assert.Equal(balls, play.Shots);
+    }
+
+    [Fact]
+    public void ArcPreview_PointsLieOnTheBallsFlight()
+    {
+        // One physics step per frame, so the ball's flight time is a whole number of frames.
+        using var play = new PlayedGame(frameDelta: 0.02f);
+        play.RunSeconds(1f);
+        var line = play.Scene.Find("AimLine")!.GetComponent<LineRenderer>()!;
+        play.Platform.Press(PlayedGame.AimPoint + new Vector2(40, 120));
+        play.Host.Run(3);
+        var preview = Enumerable.Range(0, line.PositionCount).Select(line.GetPosition).ToArray();
+        Assert.True(line.Enabled);
+        play.Platform.Release();
+        play.Host.RunFrame();
+        Assert.False(line.Enabled);
+        var ball = Assert.Single(play.LiveBalls);
+
+        var flight = new List<Vector3> { ball.Transform.Position };
+        for (var step = 1; step < 5 * preview.Length; step++)
+        {
+            play.Host.RunFrame();
+            flight.Add(ball.Transform.Position);
+        }
+
+        Assert.Equal(10, preview.Length);
+        for (var i = 0; i < preview.Length; i++)
+            Assert.True(Vector3.Distance(preview[i], flight[5 * i]) < 0.15f, $"point {i}: preview {preview[i]}, ball {flight[5 * i]}");
+    }
+}

@@ -1,0 +1,79 @@
+using ShatterShot.Content;
+using ShatterShot.Engine;
+using ShatterShot.Events;
+using ShatterShot.Gameplay;
+
+namespace ShatterShot.Tests.Gameplay;
+
+/// <summary>The whole game built headless, with scripted pointer input and a record of what the event bus announced.</summary>
+public sealed class PlayedGame : IDisposable
+{
+    /// <summary>Screen point that aims at the middle of the item row.</summary>
+    public static readonly Vector2 AimPoint = new(270, 480);
+
+    readonly TestGame game;
+
+    public PlayedGame(float frameDelta = 1f / 60f, string? dataDirectory = null, string? contentDirectory = null, int? storedLevel = null)
+    {
+        game = new TestGame(frameDelta, dataDirectory, contentDirectory);
+        if (storedLevel is { } stored)
+            game.Host.Prefs.SetInt("levelUnlocked", stored);
+        Host.Log.MessageLogged += (type, message, _) => Log.Add((type, message));
+        Level = GameScene.Build(Host);
+        Launcher = Scene.FindObjectOfType<Projectile>()!;
+        EventDispatcher.Instance.AddListener<EventKey.ShowResult>(result => Results.Add((result, Host.Time.RealTimeSinceStartup)));
+        EventDispatcher.Instance.AddListener<EventKey.CountShooting>(() => Shots++);
+    }
+
+    public GameHost Host => game.Host;
+
+    public HeadlessPlatform Platform => game.Platform;
+
+    public Scene Scene => game.Scene;
+
+    public LevelManager Level { get; }
+
+    public Projectile Launcher { get; }
+
+    public List<(LogType Type, string Message)> Log { get; } = [];
+
+    /// <summary>Results announced, with the real time they came at.</summary>
+    public List<(EventKey.ShowResult Result, float At)> Results { get; } = [];
+
+    public int Shots { get; private set; }
+
+    public float Now => Host.Time.RealTimeSinceStartup;
+
+    public IEnumerable<GameObject> LiveBalls => Scene.FindGameObjectsWithTag("Bullet").Where(b => b.ActiveInHierarchy);
+
+    public string ShotsLeftText => Scene.Find("ShotsLeft")?.GetComponent<Text>()?.Value ?? "";
+
+    public (string Left, string Right) LevelLabels =>
+        (Scene.Find("LevelLeft")?.GetComponent<Text>()?.Value ?? "", Scene.Find("LevelRight")?.GetComponent<Text>()?.Value ?? "");
+
+    public void RunSeconds(float seconds) => game.RunSeconds(seconds);
+
+    public void RunUntil(float realTime)
+    {
+        while (Now < realTime - 1e-4f)
+            Host.RunFrame();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, drags to <paramref name="to"/> over a few frames and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 5)
+    {
+        Platform.Press(from);
+        Host.RunFrame();
+        for (var i = 1; i <= frames; i++)
+        {
+            Platform.Move(Vector2.Lerp(from, to, i / (float)frames));
+            Host.RunFrame();
+        }
+        Platform.Release();
+        Host.RunFrame();
+    }
+
+    public void Shoot(Vector2 at) => Drag(at + new Vector2(0, -40), at);
+
+    public void Dispose() => game.Dispose();
+}
