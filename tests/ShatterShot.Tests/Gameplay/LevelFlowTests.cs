@@ -1,0 +1,203 @@
+using ShatterShot.Engine;
+using ShatterShot.Events;
+using ShatterShot.Gameplay;
+
+namespace ShatterShot.Tests.Gameplay;
+
+[Collection(GameStatics.Name)]
+public sealed class LevelFlowTests
+{
+    /// <summary>Aims high over the wall, so no shot touches an item.</summary>
+    static readonly Vector2 SkyPoint = new(270, 930);
+
+    static float FireAllShots(PlayedGame play)
+    {
+        play.RunSeconds(1f);
+        var shots = play.Level.CountDownShots;
+        for (var i = 0; i < shots; i++)
+        {
+            play.Shoot(SkyPoint);
+            play.RunSeconds(0.3f);
+        }
+        return play.Now - 0.3f;
+    }
+
+    static void BreakItems(PlayedGame play, int count)
+    {
+        for (var i = 0; i < count; i++)
+            EventDispatcher.Instance.Dispatch(new EventKey.CountBreakItem());
+    }
+
+    [Fact]
+    public void LastShot_AnnouncesLoss_ThreeAndAHalfSecondsLater_AndStopsFurtherShots()
+    {
+        using var play = new PlayedGame();
+        var shots = play.Level.CountDownShots;
+        var lastShot = FireAllShots(play);
+        var balls = play.LiveBalls.Count();
+
+        play.Shoot(SkyPoint);
+        play.RunUntil(lastShot + LevelManager.LastShotDelay + LevelManager.ResultDelay - 0.1f);
+        Assert.Empty(play.Results);
+        play.RunUntil(lastShot + LevelManager.LastShotDelay + LevelManager.ResultDelay + 0.1f);
+
+        var (result, at) = Assert.Single(play.Results);
+        Assert.Equal(new EventKey.ShowResult(shots, false), result);
+        Assert.Equal(lastShot + LevelManager.LastShotDelay + LevelManager.ResultDelay, at, 0.1f);
+        Assert.Equal(shots, balls);
+        Assert.Equal(shots, play.Shots);
+        Assert.Equal("0", play.ShotsLeftText);
+        Assert.False(play.Level.CanControl);
+    }
+
+    [Fact]
+    public void WinDuringLastBallWait_AnnouncesOnlyTheWin_AndStoresProgress()
+    {
+        using var play = new PlayedGame();
+        var shots = play.Level.CountDownShots;
+        var items = play.Level.Level!.NumberItem;
+        var lastShot = FireAllShots(play);
+
+        play.RunUntil(lastShot + 1f);
+        BreakItems(play, items);
+        BreakItems(play, 2);
+        play.RunUntil(lastShot + 6f);
+
+        var (result, at) = Assert.Single(play.Results);
+        Assert.Equal(new EventKey.ShowResult(shots, true), result);
+        Assert.Equal(lastShot + 1f + LevelManager.ResultDelay, at, 0.1f);
+        Assert.Equal(items, play.Level.CountItem);
+        Assert.Equal(1f, play.Scene.Find("Progress")!.GetComponent<Slider>()!.Value, 1e-4f);
+        Assert.Equal(1, SaveData.LevelUnlocked);
+    }
+
+    [Fact]
+    public void ReplayDuringLastBallWait_DropsTheOldAttemptsLossCheck()
+    {
+        using var play = new PlayedGame();
+        var lastShot = FireAllShots(play);
+
+        play.RunUntil(lastShot + 1f);
+        play.Level.RePlay();
+        play.RunUntil(lastShot + 6f);
+
+        Assert.Empty(play.Results);
+        Assert.True(play.Level.CanShot && play.Level.CanControl);
+        Assert.Equal(play.Level.Level!.NumberShots, play.Level.CountDownShots);
+    }
+
+    [Fact]
+    public void ProgressBar_FollowsBrokenItems()
+    {
+        using var play = new PlayedGame();
+        var items = play.Level.Level!.NumberItem;
+        var slider = play.Scene.Find("Progress")!.GetComponent<Slider>()!;
+
+        BreakItems(play, 1);
+        play.RunSeconds(0.1f);
+        var halfway = slider.Value;
+        play.RunSeconds(0.2f);
+
+        Assert.InRange(halfway, 0.01f, 1f / items - 0.01f);
+        Assert.Equal(1f / items, slider.Value, 1e-4f);
+        Assert.Empty(play.Results);
+    }
+
+    [Fact]
+    public void WinningTheTwentiethLevel_StoresTwenty_ThenTheNextLoadStartsOver()
+    {
+        using var play = new PlayedGame(storedLevel: 19);
+        Assert.Equal(19, play.Level.CurrentLevel);
+        Assert.Equal(("19", "20"), play.LevelLabels);
+        Assert.StartsWith("Lv_020", play.Level.Level!.Name);
+
+        BreakItems(play, play.Level.Level.NumberItem);
+        Assert.Equal(20, SaveData.LevelUnlocked);
+        play.RunSeconds(1f);
+        play.Level.NextLevel();
+        play.RunSeconds(0.1f);
+
+        Assert.Equal(("20", "21"), play.LevelLabels);
+        Assert.Equal(0, play.Level.CurrentLevel);
+        Assert.Equal(0, SaveData.LevelUnlocked);
+        Assert.StartsWith("Lv_001", play.Level.Level!.Name);
+        Assert.Single(play.Scene.FindObjectsOfType<GameData>());
+        Assert.Empty(play.LiveBalls);
+    }
+
+    public static TheoryData<string, object?> StoredLevels => new()
+    {
+        { "nothing stored", null },
+        { "negative", -5 },
+        { "far past the last level", 1000 },
+        { "not a number", "three" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredLevels))]
+    public void StoredLevel_ThatIsMissingOrDamaged_StartsAtTheFirstLevel(string why, object? stored)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
+        using (var before = new TestGame(dataDirectory: data))
+        {
+            switch (stored)
+            {
+                case int n:
+                    before.Host.Prefs.SetInt("levelUnlocked", n);
+                    break;
+                case string s:
+                    before.Host.Prefs.SetString("levelUnlocked", s);
+                    break;
+            }
+        }
+
+        using var play = new PlayedGame(dataDirectory: data);
+
+        Assert.True(play.Level.CurrentLevel == 0, why);
+        Assert.Equal(("0", "1"), play.LevelLabels);
+        Assert.StartsWith("Lv_001", play.Level.Level!.Name);
+        Directory.Delete(data, recursive: true);
+    }
+
+    public static TheoryData<string, string?> BrokenLevels => new()
+    {
+        { "missing", null },
+        { "not JSON", "{ \"name\": " },
+        { "no GameData", "{ \"name\": \"Lv_002\" }" },
+        { "no shots", "{ \"name\": \"Lv_002\", \"components\": [{ \"type\": \"GameData\", \"numberItem\": 3, \"numberShots\": 0 }] }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void LevelFile_ThatCannotBePlayed_IsNamedInTheLog_AndTheNextLevelPlays(string why, string? text)
+    {
+        var content = Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        var file = Path.Combine(content, "Levels", "Lv_002.json");
+        if (text is null)
+            File.Delete(file);
+        else
+            File.WriteAllText(file, text);
+
+        using (var play = new PlayedGame(contentDirectory: content, storedLevel: 1))
+        {
+            Assert.True(play.Level.CurrentLevel == 2, why);
+            Assert.StartsWith("Lv_003", play.Level.Level!.Name);
+            Assert.Contains(play.Log, line => line.Type == LogType.Error && line.Message.Contains("Levels/Lv_002"));
+            play.RunSeconds(1f);
+            play.Shoot(SkyPoint);
+            Assert.Equal(1, play.Shots);
+        }
+        Directory.Delete(content, recursive: true);
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var source in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+    }
+}
