@@ -89,7 +89,13 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             RequestScreenshot(Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
 
-        while (screenshotRequests.Count > 0) SaveScreenshot(screenshotRequests.Dequeue());
+        if (screenshotRequests.Count > 0)
+        {
+            // 2D drawing is batched until EndDrawing; the read-back must see it.
+            Rlgl.DrawRenderBatchActive();
+            while (screenshotRequests.Count > 0) SaveScreenshot(screenshotRequests.Dequeue());
+        }
+
         EndDrawing();
     }
 
