@@ -33,8 +33,7 @@ public readonly record struct MeshCheck(int Triangles, int DegenerateTriangles, 
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
             int a = ids[t[i]], b = ids[t[i + 1]], c = ids[t[i + 2]];
-            var pa = mesh.vertices[t[i]];
-            if (a == b || b == c || c == a || Vector3.Cross(mesh.vertices[t[i + 1]] - pa, mesh.vertices[t[i + 2]] - pa) == Vector3.Zero)
+            if (IsDegenerate(mesh.vertices[t[i]], mesh.vertices[t[i + 1]], mesh.vertices[t[i + 2]]))
             {
                 degenerate++;
             }
@@ -62,6 +61,9 @@ public readonly record struct MeshCheck(int Triangles, int DegenerateTriangles, 
         }
         return new MeshCheck(t.Length / 3, degenerate, open, overused);
     }
+
+    /// <summary>No area: two corners at one position, or all three on a line.</summary>
+    public static bool IsDegenerate(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a) == Vector3.Zero;
 
     private static void Count(Dictionary<(int, int), int> edges, int from, int to)
     {
