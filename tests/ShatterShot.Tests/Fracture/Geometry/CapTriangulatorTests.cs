@@ -30,6 +30,8 @@ public class CapTriangulatorTests
             V(4, -3, 5, -3, -3, 8, -8, -3, -8, -4, -5, -3, 2, -9),
             [V(-2, 2, 1, 0, 1, -2)]
         },
+        { "points a merge distance apart near a corner", V(0, 0, 0.0011f, 0, 0.0022f, 0.0004f, 1, 0, 1, 1, 0, 1, 0, 0.0011f), [] },
+        { "long thin spike", V(0, 0, 1, 0, 1, 1, 0.5f, 1, 0.5005f, 50, 0.499f, 1, 0, 1), [] },
         { "far from the origin", Circle(20, 0.05f, 1000, -2000), [Circle(8, 0.02f, 1000, -2000)] },
     };
 
