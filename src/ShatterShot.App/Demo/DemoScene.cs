@@ -41,8 +41,7 @@ public sealed class DemoScene
     public static DemoScene? Build(GameHost host, int boxCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(boxCount);
-        host.Resources.Register(BoxMaterialPath, () => new Material("DemoBox", new Color(0.95f, 0.55f, 0.2f)));
-        host.Resources.Register(BoxMeshPath, () => PrimitiveMesh.Box(new Vector3(BoxSize), "DemoBox"));
+        RegisterAssets(host);
         var template = host.Resources.Load(BoxPath);
         if (template is null)
             return null;
@@ -88,6 +87,13 @@ public sealed class DemoScene
         var label = UiFactory.CreateText("Title", badge.Transform, LabelText, 96, new Color(1, 1, 1), weight: FontWeight.Bold);
         label.Layout().Stretch();
         return new DemoScene(bodies, pointer, label);
+    }
+
+    /// <summary>Registers the code-built assets the demo's content files refer to.</summary>
+    public static void RegisterAssets(GameHost host)
+    {
+        host.Resources.Register(BoxMaterialPath, () => new Material("DemoBox", new Color(0.95f, 0.55f, 0.2f)));
+        host.Resources.Register(BoxMeshPath, () => PrimitiveMesh.Box(new Vector3(BoxSize), "DemoBox"));
     }
 
     /// <summary>One line: frames, simulated and wall time, frame rate, awake and sleeping bodies, and the pointer ray's hit.</summary>
