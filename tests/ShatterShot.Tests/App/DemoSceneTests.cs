@@ -6,13 +6,12 @@ namespace ShatterShot.Tests.App;
 public sealed class DemoSceneTests
 {
     [Fact]
-    public void Boxes_FallAndSettleOnTheFloor_AndThePointerRayHitsOne()
+    public void Boxes_FallAndSettleOnTheFloor_AndThePointerRayHitsTheBoxUnderIt()
     {
         var platform = new HeadlessPlatform(new Vector2(540, 960));
         using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
         var demo = DemoScene.Build(host, boxCount: 9);
         Assert.NotNull(demo);
-        platform.Press(platform.ScreenSize / 2);
 
         host.Run(600);
 
@@ -22,7 +21,14 @@ public sealed class DemoSceneTests
             Assert.InRange(body.Transform.Position.Y, 0.15f, 1.5f);
             Assert.True(body.IsSleeping, $"{body.Name} is still awake at {body.Transform.Position}");
         });
-        Assert.True(demo.Pointer.Casts > 500);
+        Assert.Equal(0, demo.Pointer.Casts);
+
+        var front = demo.Bodies.MinBy(b => b.Transform.Position.Z)!;
+        var screen = Camera.Main(host.Scene)!.WorldToScreenPoint(front.Transform.Position);
+        platform.Press(new Vector2(screen.X, screen.Y));
+        host.Run(2);
+
+        Assert.True(demo.Pointer.Casts > 0);
         Assert.StartsWith("DemoBox_", demo.Pointer.LastHit?.GameObject?.Name);
     }
 
