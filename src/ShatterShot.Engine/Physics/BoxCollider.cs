@@ -29,11 +29,10 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 centre)
+    internal override ShapeBuild CreateShape(Vector3 scale)
     {
-        centre = center * scale;
         // A zero extent would give a body without volume (and no mass); keep a sliver instead.
         var extents = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-4f));
-        return new BoxShape(extents);
+        return ShapeBuild.Of(new BoxShape(extents), center * scale);
     }
 }

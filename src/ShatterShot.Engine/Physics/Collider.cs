@@ -49,8 +49,8 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The shape in the collider's own frame, scaled, and where its origin sits in that frame.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale, out Vector3 centre);
+    /// <summary>The shape in the collider's own frame, scaled, centred on its centre of mass.</summary>
+    internal abstract ShapeBuild CreateShape(Vector3 scale);
 
     internal ColliderShape? Shape { get; set; }
 

@@ -18,10 +18,8 @@ internal static class HullShapeBuilder
 
     /// <param name="points">Hull points in the collider's local frame.</param>
     /// <param name="scale">Scale applied to every point before the hull is built.</param>
-    /// <param name="centre">Where the returned shape's origin sits in the scaled local frame.</param>
     /// <param name="problem">Why the thin box was used, or null when the hull was built.</param>
-    public static RigidBodyShape Build(ReadOnlySpan<Vector3> points, Vector3 scale, out Vector3 centre,
-        out string? problem)
+    public static ShapeBuild Build(ReadOnlySpan<Vector3> points, Vector3 scale, out string? problem)
     {
         var scaled = new JVector[points.Length];
         for (int i = 0; i < points.Length; i++)
@@ -30,8 +28,7 @@ internal static class HullShapeBuilder
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
             {
                 problem = $"point {i} is not finite";
-                centre = Vector3.Zero;
-                return new BoxShape(MinSize);
+                return ShapeBuild.Of(new BoxShape(MinSize), Vector3.Zero);
             }
             scaled[i] = p;
         }
@@ -39,27 +36,29 @@ internal static class HullShapeBuilder
         if (Flatten(scaled, out var box) is { } reason)
         {
             problem = reason;
-            centre = box.Centre;
-            return new TransformedShape(new BoxShape(box.Size), JVector.Zero, JMatrix.CreateFromQuaternion(box.Rotation));
+            return Thin(box);
         }
 
         try
         {
             var hull = new PointCloudShape(scaled);
-            hull.CalculateMassInertia(out _, out var com, out _);
+            hull.CalculateMassInertia(out var inertia, out var com, out float mass);
             hull.Shift = -com;
             problem = null;
-            centre = com;
-            return hull;
+            // Shifting moves the inertia from the old origin to the centre of mass.
+            return new ShapeBuild(hull, com, mass, inertia - mass * ShapeBuild.ParallelAxis(com));
         }
         catch (InvalidOperationException e)
         {
             // The library's own volume test can still refuse a sliver our test let through.
             problem = e.Message;
-            centre = box.Centre;
-            return new TransformedShape(new BoxShape(box.Size), JVector.Zero, JMatrix.CreateFromQuaternion(box.Rotation));
+            return Thin(box);
         }
     }
+
+    private static ShapeBuild Thin(FlatBox box) =>
+        ShapeBuild.Of(new TransformedShape(new BoxShape(box.Size), JVector.Zero, JMatrix.CreateFromQuaternion(box.Rotation)),
+            box.Centre);
 
     private readonly record struct FlatBox(Vector3 Centre, Vector3 Size, Quaternion Rotation);
 

@@ -51,16 +51,16 @@ public sealed class MeshCollider : Collider
         base.OnEnable();
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 centre)
+    internal override ShapeBuild CreateShape(Vector3 scale)
     {
         if (sharedMesh.IsAlive() && sharedMesh.Version != meshVersion)
         {
             points = sharedMesh.Vertices;
             meshVersion = sharedMesh.Version;
         }
-        var shape = HullShapeBuilder.Build(points, scale, out centre, out var problem);
+        var build = HullShapeBuilder.Build(points, scale, out var problem);
         if (problem is not null)
             Host.ReportError($"MeshCollider on '{GameObject.Name}': {problem}; using a thin box.");
-        return shape;
+        return build;
     }
 }

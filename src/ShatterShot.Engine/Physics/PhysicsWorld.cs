@@ -156,9 +156,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = CreateBody(collider);
         var transform = collider.Transform;
         var scale = transform.LossyScale;
-        var inner = collider.CreateShape(scale, out var centre);
+        var build = collider.CreateShape(scale);
         collider.BuiltScale = scale;
-        body.AddShape(Place(collider, inner, centre, Quaternion.Identity));
+        body.AddShape(Place(collider, build.Shape, build.Centre, JMatrix.Identity), MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
         body.Position = transform.Position;
         body.Orientation = transform.Rotation;
@@ -180,7 +180,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var transform = rigidbody.Transform;
         var inverse = Quaternion.Inverse(transform.Rotation);
         var colliders = rigidbody.Colliders;
-        var parts = new (Collider Collider, RigidBodyShape Inner, Vector3 Centre, Quaternion Rotation)[colliders.Count];
+        var parts = new (Collider Collider, ShapeBuild Build, Vector3 Centre, Quaternion Rotation)[colliders.Count];
         Vector3 weighted = Vector3.Zero;
         float totalMass = 0;
         for (int i = 0; i < colliders.Count; i++)
@@ -189,30 +189,37 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             ForgetShape(c);
             var scale = c.Transform.LossyScale;
             var rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
-            var inner = c.CreateShape(scale, out var localCentre);
+            var build = c.CreateShape(scale);
             c.BuiltScale = scale;
             var centre = Vector3.Transform(c.Transform.Position - transform.Position, inverse)
-                + Vector3.Transform(localCentre, rotation);
-            inner.CalculateMassInertia(out _, out _, out float mass);
-            parts[i] = (c, inner, centre, rotation);
-            weighted += centre * mass;
-            totalMass += mass;
+                + Vector3.Transform(build.Centre, rotation);
+            parts[i] = (c, build, centre, rotation);
+            weighted += centre * build.Mass;
+            totalMass += build.Mass;
         }
         var centreOfMass = totalMass > 0 ? weighted / totalMass : Vector3.Zero;
-        foreach (var (c, inner, centre, rotation) in parts)
-            body.AddShape(Place(c, inner, centre - centreOfMass, rotation), MassInertiaUpdateMode.Preserve);
+        // Inertia about the centre of mass from the parts' own, so no shape is measured twice (hulls are slow to).
+        var inertia = JSymmetricMatrix.Zero;
+        foreach (var (c, build, centre, rotation) in parts)
+        {
+            var orientation = JMatrix.CreateFromQuaternion(rotation);
+            body.AddShape(Place(c, build.Shape, centre - centreOfMass, orientation), MassInertiaUpdateMode.Preserve);
+            inertia += JSymmetricMatrix.Transform(build.Inertia, orientation)
+                + build.Mass * ShapeBuild.ParallelAxis(centre - centreOfMass);
+        }
 
         var pose = rigidbody.TransformPose();
         rigidbody.CenterOfMass = centreOfMass;
-        body.SetMassInertia(rigidbody.Mass);
+        rigidbody.UnitInertia = totalMass > 0 ? inertia * (1 / totalMass) : JSymmetricMatrix.Identity;
+        body.SetMassInertia(rigidbody.UnitInertia * rigidbody.Mass, rigidbody.Mass, false);
         body.Position = pose.Position + Vector3.Transform(centreOfMass, pose.Rotation);
         body.Orientation = pose.Rotation;
     }
 
     /// <param name="centre">Where the inner shape's origin goes in the body's frame.</param>
-    private ColliderShape Place(Collider collider, RigidBodyShape inner, Vector3 centre, Quaternion rotation)
+    private ColliderShape Place(Collider collider, RigidBodyShape inner, Vector3 centre, JMatrix orientation)
     {
-        var shape = new ColliderShape(collider, inner, centre, JMatrix.CreateFromQuaternion(rotation))
+        var shape = new ColliderShape(collider, inner, centre, orientation)
         {
             Layer = collider.GameObject.Layer,
             IsTrigger = collider.IsTrigger,

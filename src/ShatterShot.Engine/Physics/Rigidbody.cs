@@ -40,7 +40,7 @@ public sealed class Rigidbody : Component
             if (!(value > 0) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be a positive number.");
             mass = value;
-            Body?.SetMassInertia(value);
+            Body?.SetMassInertia(UnitInertia * value, value, false);
         }
     }
 
@@ -152,6 +152,9 @@ public sealed class Rigidbody : Component
 
     /// <summary>Centre of mass in the object's rotated frame, relative to its position.</summary>
     public Vector3 CenterOfMass { get; internal set; }
+
+    /// <summary>Inertia of the body's shapes about its centre of mass, per unit of mass.</summary>
+    internal JSymmetricMatrix UnitInertia { get; set; } = JSymmetricMatrix.Identity;
 
     public Vector3 Position => Transform.Position;
 

@@ -29,10 +29,10 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 centre)
+    internal override ShapeBuild CreateShape(Vector3 scale)
     {
-        centre = center * scale;
         var s = Vector3.Abs(scale);
-        return new SphereShape(MathF.Max(MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f));
+        float scaled = MathF.Max(MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f);
+        return ShapeBuild.Of(new SphereShape(scaled), center * scale);
     }
 }

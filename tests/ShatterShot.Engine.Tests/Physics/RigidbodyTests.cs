@@ -22,6 +22,36 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(1.5f, 0, 0), box.GetComponent<Rigidbody>()!.CenterOfMass, Near);
     }
 
+    [Fact]
+    public void CompoundBody_HasTheInertiaTheSolverMeasuresFromItsShapes()
+    {
+        using var host = CreateHost();
+        var root = host.Scene.CreateObject("compound");
+        root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        root.AddComponent<SphereCollider>().Center = new Vector3(0, 0.5f, 0);
+        var arm = host.Scene.CreateObject("arm", root.Transform);
+        arm.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+        arm.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0, 0.4f);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 3);
+        var hull = host.Scene.CreateObject("hull", root.Transform);
+        hull.Transform.LocalPosition = new Vector3(0, -1, 0);
+        hull.Transform.LocalScale = new Vector3(2, 1, 1);
+        hull.AddComponent<MeshCollider>().SetPoints(
+            [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(1, 1, 1), new(1, 1, 0)]);
+        var rigidbody = root.AddComponent<Rigidbody>();
+        rigidbody.Mass = 3;
+        var body = rigidbody.Body!;
+        var ours = body.InverseInertia;
+
+        body.SetMassInertia(3);
+
+        var theirs = body.InverseInertia;
+        float[] a = [ours.M11, ours.M12, ours.M13, ours.M22, ours.M23, ours.M33];
+        float[] b = [theirs.M11, theirs.M12, theirs.M13, theirs.M22, theirs.M23, theirs.M33];
+        for (int i = 0; i < a.Length; i++)
+            Assert.Equal(b[i], a[i], MathF.Max(1e-4f, MathF.Abs(b[i]) * 0.01f));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
