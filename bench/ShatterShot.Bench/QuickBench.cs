@@ -13,6 +13,7 @@ public static class QuickBench
     public static int Run()
     {
         CapRows();
+        ContentRows();
         Console.WriteLine($"{"benchmark",-48} {"median µs",12} {"alloc B/op",12}");
         foreach (var (name, run) in Rows)
         {
@@ -30,6 +31,14 @@ public static class QuickBench
             bench.Setup();
             Add($"cap: 64-point ring, {hole}-point hole", () => bench.TriangulateRingWithHole());
         }
+    }
+
+    private static void ContentRows()
+    {
+        var bench = new Assets.ContentLoadBench();
+        bench.Setup();
+        Add("content: instantiate cached level template", bench.InstantiateCachedTemplate);
+        Add("content: read and build level file", bench.ReadContentFile);
     }
 
     private static (double Micros, double Bytes) Measure(Action run)

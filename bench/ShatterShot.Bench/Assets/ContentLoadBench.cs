@@ -1,0 +1,51 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using ShatterShot.Content;
+using ShatterShot.Engine;
+
+namespace ShatterShot.Bench.Assets;
+
+/// <summary>
+/// Cost of a level's content file: reading and building the template once (the hitch of a first load), against
+/// cloning the cached template (every later load of the same level).
+/// </summary>
+[MemoryDiagnoser]
+public class ContentLoadBench
+{
+    const string LevelPath = "Levels/Lv_003";
+    static readonly string[] MeshPaths = ["Meshes/Vase", "Meshes/Crate", "Meshes/Bottle", "Meshes/Cube"];
+    static readonly string[] MaterialPaths = ["Materials/Vase", "Materials/Crate", "Materials/Bottle", "Materials/Shelf"];
+
+    GameHost host = null!;
+    GameObject template = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new GameHost(new HeadlessPlatform(new Vector2(540, 960)), new GameHostOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "shattershot-bench"),
+            LogToConsole = false,
+        });
+        GameAssets.Register(host);
+        template = host.Resources.Load(LevelPath) ?? throw new InvalidOperationException($"{LevelPath} does not load");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void InstantiateCachedTemplate() => host.Scene.DestroyImmediate(host.Scene.Instantiate(template));
+
+    [Benchmark]
+    public void ReadContentFile()
+    {
+        // A fresh resource table reads and builds the file again; meshes and materials come from the host's cache.
+        var resources = new Resources(host);
+        foreach (var path in MeshPaths)
+            resources.Register(path, () => host.Resources.Load<Mesh>(path)!);
+        foreach (var path in MaterialPaths)
+            resources.Register(path, () => host.Resources.Load<Material>(path)!);
+        host.Scene.DestroyImmediate(resources.Load(LevelPath)!);
+    }
+}
