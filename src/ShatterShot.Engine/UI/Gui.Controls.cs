@@ -5,6 +5,7 @@ namespace ShatterShot.Engine;
 public sealed partial class Gui
 {
     private const float ToggleBox = 0.8f;
+    private const float WheelStep = 60;
 
     /// <summary>A line of text, as high as its text unless <paramref name="height"/> is given.</summary>
     public void Label(string text, Color? color = null, float? height = null)
@@ -83,6 +84,10 @@ public sealed partial class Gui
         if (input.Pressed && activeControl == 0 && PointerOver(track))
         {
             activeControl = id;
+        }
+        if (input.Scroll != 0 && PointerOver(area))
+        {
+            scroll.Y -= input.Scroll * WheelStep;
         }
         if (activeControl == id && input.Held && maxScroll > 0)
         {

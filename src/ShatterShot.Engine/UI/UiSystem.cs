@@ -102,7 +102,7 @@ public sealed class UiSystem : IFrameSystem
         });
         var input = host.Input;
         Gui.RunPass(new GuiInput(input.MousePosition, input.GetMouseButtonDown(0), input.GetMouseButton(0),
-            input.GetMouseButtonUp(0)), Overlay);
+            input.GetMouseButtonUp(0), input.ScrollDelta), Overlay);
     }
 
     private delegate void Visitor(GameObject element, Graphic graphic, UiFrame frame, Rect screenRect, WalkState state);
@@ -138,7 +138,8 @@ public sealed class UiSystem : IFrameSystem
         {
             var child = parent.GetChild(i);
             var element = child.GameObject;
-            if (!element.ActiveSelf)
+            // A nested canvas paints and takes hits through its own registration, in its own sorting order.
+            if (!element.ActiveSelf || element.TryGetComponent<Canvas>(out _))
             {
                 continue;
             }

@@ -117,6 +117,29 @@ public class GuiTests
     }
 
     [Fact]
+    public void ScrollView_FollowsTheWheelOnlyWhileThePointerIsOverIt()
+    {
+        var gui = new Gui();
+        var scroll = Vector2.Zero;
+        Action<Gui> draw = g => g.Window(1, window, _ =>
+        {
+            scroll = g.BeginScrollView(scroll, 200);
+            for (var i = 0; i < 30; i++)
+            {
+                g.Label($"line {i}", height: 40);
+            }
+            g.EndScrollView();
+        });
+
+        Run(gui, draw, Up(100, 100), new GuiInput(new Vector2(100, 100), false, false, false, -2));
+        var scrolled = scroll.Y;
+        Run(gui, draw, new GuiInput(new Vector2(100, 380), false, false, false, -2));
+
+        Assert.True(scrolled > 0, "the wheel scrolls the list under the pointer");
+        Assert.Equal(scrolled, scroll.Y);
+    }
+
+    [Fact]
     public void ControlsOutsideAWindow_AreRefused()
     {
         var gui = new Gui();

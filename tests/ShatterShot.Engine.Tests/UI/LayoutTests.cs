@@ -82,7 +82,9 @@ public class LayoutTests
         ui.Canvas.SortingOrder = 2;
         var back = UiFactory.CreateImage("Top", ui.Canvas.Transform, Color.Red);
         UiFactory.CreateImage("TopChild", back.Transform, Color.Green);
+        // Nested inside the top canvas, yet painted once, in its own (lower) order.
         var lower = UiFactory.CreateCanvas(ui.Host.Scene, "Lower", sortingOrder: -1);
+        lower.Transform.SetParent(ui.Canvas.Transform);
         UiFactory.CreateImage("Low", lower.Transform, Color.Blue);
 
         ui.Host.RunFrame();
