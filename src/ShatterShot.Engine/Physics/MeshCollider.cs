@@ -14,6 +14,7 @@ public sealed class MeshCollider : Collider
     private Vector3[] points = [];
     private Mesh? sharedMesh;
     private int meshVersion;
+    private bool assigned;
 
     /// <summary>The mesh whose vertices the hull wraps; setting it replaces any points given before.</summary>
     public Mesh? SharedMesh
@@ -22,6 +23,7 @@ public sealed class MeshCollider : Collider
         set
         {
             sharedMesh = value;
+            assigned = true;
             points = value.IsAlive() ? value.Vertices : [];
             meshVersion = value?.Version ?? 0;
             InvalidateShape();
@@ -37,6 +39,7 @@ public sealed class MeshCollider : Collider
     public void SetPoints(ReadOnlySpan<Vector3> hullPoints)
     {
         sharedMesh = null;
+        assigned = true;
         points = hullPoints.ToArray();
         InvalidateShape();
     }
@@ -59,7 +62,8 @@ public sealed class MeshCollider : Collider
             meshVersion = sharedMesh.Version;
         }
         var build = HullShapeBuilder.Build(points, scale, out var problem);
-        if (problem is not null)
+        // Until a mesh or points arrive (usually right after the component is added) a small box stands in quietly.
+        if (problem is not null && assigned)
             Host.ReportError($"MeshCollider on '{GameObject.Name}': {problem}; using a thin box.");
         return build;
     }
