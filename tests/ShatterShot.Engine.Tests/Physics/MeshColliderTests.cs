@@ -23,13 +23,17 @@ public class MeshColliderTests
     }
 
     [Fact]
-    public void HullAwayFromItsOrigin_RestsWithoutToppling()
+    public void HullAwayFromItsOrigin_RestsWithoutTopplingOrComplaints()
     {
         using var host = CreateHost();
+        var errors = new List<string>();
+        host.ErrorReported += errors.Add;
         Floor(host);
         var hull = Hull(host, new Vector3(0, 1, 0), Cube(new Vector3(2, 0, 0)));
 
         Steps(host, 150);
+
+        Assert.Empty(errors);
 
         Assert.Equal(new Vector3(0, -0.01f, 0), hull.Transform.Position, new Vector3Comparer(0.02f));
         Assert.True(Quaternion.Dot(Quaternion.Identity, hull.Transform.Rotation) > 0.9999f);
