@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using ShatterShot.App;
+using ShatterShot.App.Demo;
+
+namespace ShatterShot.Tests.Window;
+
+public sealed class WindowSmokeTests
+{
+    const int Frames = 60;
+
+    [DisplayFact]
+    public void DemoWindow_ShowsTheLitFloorWallBoxesAndTheLabel_WhereTheCameraSaysTheyAre()
+    {
+        var folder = Directory.CreateTempSubdirectory("shattershot-window-");
+        try
+        {
+            var file = Path.Combine(folder.FullName, "demo.png");
+            var (code, log) = RunApp("--screenshot", file, "--frames", Frames.ToString(), "--size", "540x960",
+                "--data-dir", Path.Combine(folder.FullName, "data"), "--mute");
+            Assert.True(code == 0, $"the window run exited with {code}:\n{log}");
+            var shot = Screenshot.Load(file);
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+            Assert.True(shot.DistinctColours() > 300, $"only {shot.DistinctColours()} colours: the picture is nearly blank");
+
+            // The window's clock steps exactly 1/60 s per frame, so a headless run of as many frames is at the same moment.
+            var platform = new HeadlessPlatform(new Vector2(540, 960));
+            using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
+            var demo = DemoScene.Build(host, LaunchOptions.DefaultBoxes);
+            Assert.NotNull(demo);
+            host.Run(Frames);
+            var camera = Camera.Main(host.Scene)!;
+
+            var floor = shot.At(camera.WorldToScreenPoint(new Vector3(0f, 0f, -3f)));
+            Assert.True(Screenshot.Chroma(floor) < 0.1f && floor.X > 0.5f, $"floor pixel {floor} is not the light grey floor");
+
+            var wall = shot.At(camera.WorldToScreenPoint(new Vector3(-1.5f, 2.2f, 3f)));
+            Assert.True(Screenshot.Dominant(wall) == 2 && Screenshot.Chroma(wall) > 0.2f, $"wall pixel {wall} is not the blue wall");
+
+            // The box nearest the camera cannot be hidden behind another one.
+            var box = demo.Bodies.MinBy(b => Vector3.Distance(b.Transform.Position, camera.Transform.Position))!;
+            var boxColour = box.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+            var boxPixel = shot.At(camera.WorldToScreenPoint(box.Transform.Position));
+            Assert.True(Screenshot.Chroma(boxPixel) > 0.15f, $"box pixel {boxPixel} is grey: no box at {box.Transform.Position}");
+            Assert.Equal(Screenshot.Dominant(new Vector3(boxColour.R, boxColour.G, boxColour.B)), Screenshot.Dominant(boxPixel));
+
+            // The title is drawn with the TTF font: white glyphs with soft edges over the dark badge.
+            var canvas = demo.Label.GetComponentInParent<Canvas>()!;
+            var rect = demo.Label.GetComponent<RectTransform>()!.GetCanvasRect()!.Value;
+            var topLeft = canvas.CanvasToScreen(new Vector2(rect.X, rect.Y));
+            var bottomRight = canvas.CanvasToScreen(new Vector2(rect.X + rect.Width, rect.Y + rect.Height));
+            var screenRect = new Rect(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+            var middle = shot[(int)(screenRect.X + screenRect.Width / 2), (int)(screenRect.Y + screenRect.Height / 2)];
+            Assert.True(shot.DistinctLevels(screenRect) > 24, $"the label area has {shot.DistinctLevels(screenRect)} grey levels: no anti-aliased text");
+            Assert.True(Enumerable.Range((int)screenRect.X, (int)screenRect.Width)
+                    .Any(x => shot[x, (int)(screenRect.Y + screenRect.Height / 2)].X > 0.9f),
+                $"no white glyph pixels across the label's middle row (centre {middle})");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void WithoutADisplay_TheWindowRunSaysSoAndExitsWithAnError()
+    {
+        // Elsewhere the desktop is always there to open a window on.
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, log) = RunApp(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "1", "--mute");
+        Assert.Equal(WindowRun.NoDisplay, code);
+        Assert.Contains("no display", log);
+    }
+
+    static (int Code, string Log) RunApp(params string[] args) => RunApp(new Dictionary<string, string?>(), args);
+
+    static (int Code, string Log) RunApp(Dictionary<string, string?> environment, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(WindowRun).Assembly.Location);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var (key, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the window run did not finish within two minutes");
+        }
+
+        return (process.ExitCode, output.Result + error.Result);
+    }
+}
