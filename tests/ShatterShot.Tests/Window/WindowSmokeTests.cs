@@ -4,6 +4,7 @@ using ShatterShot.App.Demo;
 
 namespace ShatterShot.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
     const int Frames = 60;
