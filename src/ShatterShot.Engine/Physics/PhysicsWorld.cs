@@ -23,6 +23,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
     private long nextColliderId;
 
+    // The solver's worker pool is shared by every world and must not be first touched from two threads at once;
+    // the type initialiser runs exactly once, before any world can step.
+    static PhysicsWorld() => _ = Jitter2.Parallelization.ThreadPool.Instance;
+
     public PhysicsWorld()
     {
         world.SolveMode = SolveMode.Deterministic;
