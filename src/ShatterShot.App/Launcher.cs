@@ -19,7 +19,10 @@ public static class Launcher
             {
                 var ui = RaylibUiServices.Attach(platform, host, options.Mute);
                 host.ShuttingDown += ui.Dispose;
-                return DemoScene.Build(host, options.Boxes) is not null;
+                if (options.Demo)
+                    return DemoScene.Build(host, options.Boxes) is not null;
+                GameRun.Build(host, options);
+                return true;
             });
         if (options.Screenshot is not null)
         {
@@ -27,7 +30,7 @@ public static class Launcher
             return Cli.UsageError;
         }
 
-        return RunDemo(options, output);
+        return options.Demo ? RunDemo(options, output) : GameRun.RunHeadless(options, output);
     }
 
     static int RunDemo(LaunchOptions options, TextWriter output)

@@ -28,9 +28,11 @@ public static class GameScene
     ];
 
     /// <summary>Attaches the host to the game, registers the assets and builds the scene; the first level loads at once.</summary>
-    public static LevelManager Build(GameHost host)
+    /// <param name="startLevel">Zero-based level to start at; null starts at the stored level.</param>
+    public static LevelManager Build(GameHost host, int? startLevel = null)
     {
         GameRoot.Attach(host);
+        host.ShuttingDown += () => GameRoot.Detach(host);
         GameAssets.Register(host);
         var scene = host.Scene;
         var resources = host.Resources;
@@ -65,6 +67,7 @@ public static class GameScene
         // The controller loads the first level as it wakes, so it wakes only once its references are set.
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<LevelManager>();
+        controller.startLevel = startLevel;
         controller.sliderProcess = hud.Progress;
         controller.replayButton = hud.Replay;
         controller.shotsLeftTxt = hud.ShotsLeft;

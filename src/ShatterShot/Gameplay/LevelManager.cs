@@ -49,6 +49,8 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     bool canControl;
     bool isTuts = true;
     readonly Random random = new();
+    /// <summary>Level index to start at in place of the stored one (the command line's --level).</summary>
+    internal int? startLevel;
     int attempt;
     Tween? progressTween;
 
@@ -140,7 +142,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     protected override void OnAwake()
     {
         replayButton?.OnClick.AddListener(RePlay);
-        LoadLevel(SaveData.LevelUnlocked);
+        LoadLevel(startLevel ?? SaveData.LevelUnlocked);
         EventDispatcher.Instance.AddListener<EventKey.CountBreakItem>(CountBreakItem);
         EventDispatcher.Instance.AddListener<EventKey.CountShooting>(CountShoot);
         explosion?.GameObject.RegisterPool(PoolSize);

@@ -35,6 +35,19 @@ public sealed class Projectile : Behaviour
     bool pressOnUi;
     readonly Random random = new();
 
+    /// <summary>Where balls start when the launcher is at its own size (it shrinks to nothing for a moment after each shot).</summary>
+    /// <remarks>For a shoot point that is a direct child of the launcher.</remarks>
+    public Vector3 ShootPointAtRest
+    {
+        get
+        {
+            if (!shootPoint.IsAlive())
+                return Transform.Position;
+            var scale = startScale == Vector3.Zero ? Transform.LocalScale : startScale;
+            return Transform.Position + Vector3.Transform(shootPoint.LocalPosition * scale, Transform.Rotation);
+        }
+    }
+
     /// <summary>Launch velocity of the last aim update that hit the aim surface; zero before the first.</summary>
     public Vector3 Velocity => vo;
 

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using ShatterShot.Engine;
+using ShatterShot.Events;
+
+namespace ShatterShot.Gameplay;
+
+/// <summary>Plays levels headless through scripted pointer input only: press, drag and release at screen points.</summary>
+/// <remarks>
+/// The bot looks at the scene as a player would (camera, aim surface, where the items stand) and works out the screen
+/// point whose launch passes through an item that still stands on its spot; it never touches physics or the counters.
+/// It reads the outcome from the announced result and reports one line per level as the attempt is decided.
+/// </remarks>
+public sealed class AimBot
+{
+    /// <summary>How far an item may move and still count as standing where the level put it.</summary>
+    const float StandingTolerance = 0.3f;
+    const float SettleSeconds = 1.6f;
+    const float DecideTimeout = 30f;
+
+    readonly GameHost host;
+    readonly HeadlessPlatform platform;
+    readonly LevelManager level;
+    readonly Dictionary<GameObject, Vector3> spots = [];
+    EventKey.ShowResult? result;
+
+    public AimBot(GameHost host, HeadlessPlatform platform, LevelManager level)
+    {
+        this.host = host;
+        this.platform = platform;
+        this.level = level;
+        EventDispatcher.Instance.AddListener<EventKey.ShowResult>(r => result = r);
+    }
+
+    /// <summary>Plays the level that is loaded now, then each of <paramref name="next"/> in turn.</summary>
+    /// <returns>True when every level was won.</returns>
+    public bool Play(IEnumerable<int> next, TextWriter output)
+    {
+        var allWon = PlayLoaded(output);
+        foreach (var index in next)
+        {
+            level.LoadLevel(index);
+            allWon &= PlayLoaded(output);
+        }
+        return allWon;
+    }
+
+    /// <summary>Plays the loaded level to its result and prints the line.</summary>
+    public bool PlayLoaded(TextWriter output)
+    {
+        result = null;
+        var data = level.Level;
+        var name = Path.GetFileName(LevelManager.LevelPath(level.CurrentLevel));
+        if (data is null)
+        {
+            output.WriteLine($"{name} LOSS shots 0/0 items 0/0 (no level could be loaded)");
+            return false;
+        }
+        var allowed = data.NumberShots;
+        spots.Clear();
+        foreach (var item in Items())
+            spots[item] = item.Transform.Position;
+        // The input unlocks a moment after the level appears; wait it out as a player would.
+        RunSeconds(LevelManager.UnlockDelay + 0.1f);
+
+        var fired = 0;
+        while (result is null && fired < allowed)
+        {
+            // With nothing in reach a player still has to use up the shots for the attempt to end.
+            var point = Targets().Select(ScreenPointFor).FirstOrDefault(p => p is not null) ?? platform.ScreenSize / 2;
+            Drag(point + new Vector2(0, 60), point);
+            fired++;
+            RunSeconds(SettleSeconds);
+        }
+        var waited = 0f;
+        while (result is null && waited < DecideTimeout)
+        {
+            RunSeconds(0.1f);
+            waited += 0.1f;
+        }
+
+        var items = $"items {level.CountItem}/{data.NumberItem}";
+        if (result is not { } decided)
+        {
+            output.WriteLine($"{name} LOSS shots {fired}/{allowed} {items} (no result announced)");
+            return false;
+        }
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"{name} {(decided.isWin ? "WIN" : "LOSS")} shots {decided.numberShots}/{allowed} {items}");
+        output.WriteLine(line);
+        return decided.isWin;
+    }
+
+    IEnumerable<GameObject> Items() =>
+        host.Scene.FindGameObjectsWithTag("Fractor").Where(o => o.ActiveInHierarchy);
+
+    /// <summary>Items still standing where they were placed, then the others left in play.</summary>
+    IEnumerable<GameObject> Targets() =>
+        Items().OrderBy(i => spots.TryGetValue(i, out var spot) && Vector3.Distance(spot, i.Transform.Position) < StandingTolerance ? 0 : 1);
+
+    /// <summary>The screen point whose release sends the ball through the middle of <paramref name="target"/>.</summary>
+    Vector2? ScreenPointFor(GameObject target)
+    {
+        var cam = Camera.Main(host.Scene);
+        var launcher = host.Scene.FindObjectOfType<Projectile>();
+        var surface = host.Scene.Find("AimSurface")?.GetComponent<BoxCollider>();
+        if (!cam.IsAlive() || !launcher.IsAlive() || !surface.IsAlive())
+            return null;
+        var goal = target.GetComponent<MeshRenderer>()?.Bounds.Center ?? target.Transform.Position;
+        var origin = launcher.ShootPointAtRest;
+        var g = MathF.Abs(host.Physics.Gravity.Y);
+        var faceZ = surface.Transform.Position.Z - surface.Size.Z * surface.Transform.LossyScale.Z / 2;
+
+        // The target the launcher aims at lies on the aim surface mirrored through the origin: its z is fixed.
+        var targetZ = faceZ * Projectile.TargetFactor;
+        var vz = (targetZ - origin.Z) / Projectile.FlightTime;
+        if (vz <= 0)
+            return null;
+        var t = (goal.Z - origin.Z) / vz;
+        var vx = (goal.X - origin.X) / t;
+        var vy = (goal.Y - origin.Y + 0.5f * g * t * t) / t;
+        var tx = vx * Projectile.FlightTime / Projectile.SpeedFactor + origin.X - Projectile.HorizontalOffset;
+        var ty = (vy - 0.5f * g * Projectile.FlightTime) * Projectile.FlightTime / Projectile.SpeedFactor + origin.Y;
+        var aimPoint = new Vector3(tx, ty, targetZ) / Projectile.TargetFactor;
+        var screen = cam.WorldToScreenPoint(aimPoint);
+        var size = platform.ScreenSize;
+        if (screen.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > size.X || screen.Y > size.Y)
+            return null;
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    void Drag(Vector2 from, Vector2 to)
+    {
+        platform.Press(from);
+        host.RunFrame();
+        for (var i = 1; i <= 6; i++)
+        {
+            platform.Move(Vector2.Lerp(from, to, i / 6f));
+            host.RunFrame();
+        }
+        platform.Release();
+        host.RunFrame();
+    }
+
+    void RunSeconds(float seconds)
+    {
+        var end = host.Time.RealTimeAsDouble + seconds;
+        while (host.Time.RealTimeAsDouble < end - 1e-6 && !host.IsQuitting)
+            host.RunFrame();
+    }
+}

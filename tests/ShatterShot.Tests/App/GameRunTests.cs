@@ -1,0 +1,48 @@
+using System.Text.RegularExpressions;
+using ShatterShot.App;
+
+namespace ShatterShot.Tests.App;
+
+[Collection(GameStatics.Name)]
+public sealed partial class GameRunTests
+{
+    [GeneratedRegex(@"^Lv_(\d{3}) (WIN|LOSS) shots (\d+)/(\d+) items (\d+)/(\d+)$")]
+    private static partial Regex ResultLine();
+
+    [Fact]
+    public void Autoplay_PrintsOneTruthfulLinePerLevel_AndFailsOnALoss()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+
+        var exit = Launcher.Run(new LaunchOptions(Headless: true, Autoplay: true, Level: 2, DataDir: data), output);
+
+        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var match = ResultLine().Match(line.Trim());
+        Assert.True(match.Success, line);
+        Assert.Equal("002", match.Groups[1].Value);
+        // Items cannot shatter yet, so the attempt is lost after every shot is spent.
+        Assert.Equal("LOSS", match.Groups[2].Value);
+        Assert.Equal(match.Groups[4].Value, match.Groups[3].Value);
+        Assert.Equal("0", match.Groups[5].Value);
+        Assert.Equal(1, exit);
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void ResetProgress_StartsAtTheFirstLevel_AndLevelOptionPicksAnother()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
+        var first = new StringWriter();
+        var picked = new StringWriter();
+        using (var before = new TestGame(dataDirectory: data))
+            before.Host.Prefs.SetInt("levelUnlocked", 6);
+
+        Launcher.Run(new LaunchOptions(Headless: true, Frames: 2, ResetProgress: true, DataDir: data), first);
+        Launcher.Run(new LaunchOptions(Headless: true, Frames: 2, Level: 9, DataDir: data), picked);
+
+        Assert.StartsWith("Lv_001 ", first.ToString());
+        Assert.StartsWith("Lv_009 ", picked.ToString());
+        Directory.Delete(data, recursive: true);
+    }
+}
