@@ -9,7 +9,8 @@ namespace ShatterShot.Engine;
 /// <summary>Turns JSON values of a content file into the typed values of component settings.</summary>
 /// <remarks>
 /// Numbers, booleans, text, enums (by name), vectors and rectangles (arrays), colours ("#RRGGBB[AA]" or an array),
-/// assets (a path given to <see cref="Resources"/>), arrays and lists of these, and plain objects of public settings.
+/// assets and templates (a path given to <see cref="Resources"/>), objects of the template being read (<c>{ "ref": "A/B" }</c>),
+/// arrays and lists of these, and plain objects of public settings.
 /// Every failure throws <see cref="ContentFormatException"/> naming the JSON path.
 /// </remarks>
 sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAsset)
@@ -24,7 +25,7 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
         {
             if (!type.IsValueType || underlying is not null)
                 return null;
-            throw new ContentFormatException(path, $"null is not a {Describe(type)}");
+            throw new ContentFormatException(path, $"null is not a {type.Name}");
         }
         type = underlying ?? type;
 
@@ -104,7 +105,7 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
             ApplySettings(settings, value, path, skip: null, references);
             return settings;
         }
-        throw new ContentFormatException(path, $"settings of type {Describe(type)} cannot be read from a content file");
+        throw new ContentFormatException(path, $"settings of type {type.Name} cannot be read from a content file");
     }
 
     /// <summary>Sets the public fields and settable properties of <paramref name="target"/> named in <paramref name="settings"/>.</summary>
@@ -295,6 +296,4 @@ sealed class ContentValueReader(Func<Type, string, string, EngineObject> loadAss
         };
         return new ContentFormatException(path, $"expected {what}, got {shown}");
     }
-
-    static string Describe(Type type) => type.Name;
 }
