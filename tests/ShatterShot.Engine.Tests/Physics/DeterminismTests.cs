@@ -6,10 +6,20 @@ namespace ShatterShot.Engine.Tests.Physics;
 public class DeterminismTests
 {
     /// <summary>A pile of boxes, spheres and hulls dropped onto each other, run for a fixed number of steps.</summary>
-    private static (Vector3[] Positions, Quaternion[] Rotations, List<string> Contacts) Run(bool multiThreaded)
+    private static (Vector3[] Positions, Quaternion[] Rotations, List<string> Contacts) Run(bool multiThreaded,
+        bool afterAnotherScene = false)
     {
         using var host = CreateHost();
         host.Physics.MultiThreaded = multiThreaded;
+        if (afterAnotherScene)
+        {
+            // A level played and unloaded first leaves freed slots and used ids behind in the world.
+            Floor(host);
+            for (int i = 0; i < 10; i++)
+                Sphere(host, $"old{i}", new Vector3(i * 0.3f, 1 + i, 0));
+            Steps(host, 60);
+            host.Scene.Load(_ => { });
+        }
         Floor(host);
         var contacts = new List<string>();
         var objects = new List<GameObject>();
@@ -53,6 +63,16 @@ public class DeterminismTests
         Assert.Equal(first.Rotations, second.Rotations);
         Assert.Equal(first.Contacts, second.Contacts);
         Assert.NotEmpty(first.Contacts);
+    }
+
+    [Fact]
+    public void PileAfterAnUnloadedScene_MatchesAPileInAFreshWorld()
+    {
+        var fresh = Run(multiThreaded: true);
+        var reused = Run(multiThreaded: true, afterAnotherScene: true);
+
+        Assert.Equal(fresh.Positions, reused.Positions);
+        Assert.Equal(fresh.Contacts, reused.Contacts);
     }
 
     private sealed class Recorder : Behaviour
