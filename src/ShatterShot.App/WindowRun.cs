@@ -58,14 +58,18 @@ public static class WindowRun
             host.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"first frame {sinceLaunch.TotalMilliseconds:0} ms after launch"));
 
+            var watch = Stopwatch.StartNew();
+            var ran = 0;
             if (options.Screenshot is { } file)
             {
                 if (frames > 1)
                 {
-                    host.Run(frames - 2);
+                    ran = host.Run(frames - 2);
                     platform.RequestScreenshot(file);
-                    host.Run(1);
+                    ran += host.Run(1);
                 }
+
+                LogFrameRate(host, ran, watch.Elapsed);
 
                 if (!saved || !File.Exists(file))
                 {
@@ -77,8 +81,17 @@ public static class WindowRun
                 return 0;
             }
 
-            host.Run(frames - 1);
+            ran = host.Run(frames - 1);
+            LogFrameRate(host, ran, watch.Elapsed);
             return 0;
         }
+    }
+
+    // Wall-clock frames per second after the first frame; under a software GL driver this is the number to watch.
+    static void LogFrameRate(GameHost host, int frames, TimeSpan elapsed)
+    {
+        if (frames <= 0 || elapsed <= TimeSpan.Zero) return;
+        host.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"{frames} frames in {elapsed.TotalSeconds:0.00} s: {frames / elapsed.TotalSeconds:0.0} fps"));
     }
 }

@@ -26,7 +26,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: the framebuffer gets the screen's real pixels; window units are mapped by the input and UI code.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
