@@ -38,7 +38,7 @@ public sealed class DemoSceneTests
         var output = new StringWriter();
         var data = Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
 
-        var code = Cli.Run(["--headless", "--frames", "30", "--boxes", "3", "--data-dir", data], output, TextWriter.Null,
+        var code = Cli.Run(["--demo", "--headless", "--frames", "30", "--boxes", "3", "--data-dir", data], output, TextWriter.Null,
             options => Launcher.Run(options, output));
 
         Assert.Equal(0, code);
