@@ -14,6 +14,7 @@ public static class QuickBench
     {
         CapRows();
         ContentRows();
+        UiRows();
         Console.WriteLine($"{"benchmark",-48} {"median µs",12} {"alloc B/op",12}");
         foreach (var (name, run) in Rows)
         {
@@ -39,6 +40,20 @@ public static class QuickBench
         bench.Setup();
         Add("content: instantiate cached level template", bench.InstantiateCachedTemplate);
         Add("content: read and build level file", bench.ReadContentFile);
+    }
+
+    private static void UiRows()
+    {
+        foreach (var elements in new[] { 40, 400 })
+        {
+            var bench = new UI.UiFrameBench { Elements = elements };
+            bench.Setup();
+            Add($"ui: pointer + overlay, {elements} elements", bench.CanvasPointerAndOverlay);
+            if (elements == 40)
+            {
+                Add("ui: debug window, 200 log lines", bench.DebugWindowWith200Lines);
+            }
+        }
     }
 
     private static (double Micros, double Bytes) Measure(Action run)

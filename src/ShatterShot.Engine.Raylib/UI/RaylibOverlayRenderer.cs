@@ -77,24 +77,33 @@ public sealed class RaylibOverlayRenderer : IOverlayRenderer, IDisposable
         }
         var (font, pixels) = Fonts.Get(command.FontSize, command.Weight);
         var spacing = Fonts.Spacing(pixels);
-        var lines = command.Text.Split('\n');
+        var text = command.Text;
+        var lineCount = text.AsSpan().Count('\n') + 1;
         var lineHeight = RaylibFonts.LineHeight(pixels);
         var rect = command.Rect;
-        var blockHeight = lines.Length * lineHeight;
         var column = (int)command.Alignment % 3;
         var row = (int)command.Alignment / 3;
-        var y = rect.Y + row * (rect.Height - blockHeight) / 2;
+        var y = rect.Y + row * (rect.Height - lineCount * lineHeight) / 2;
         // Inter's glyphs sit low in raylib's line box; centre the cap height instead of the box.
         y += (lineHeight - pixels) / 2;
         var color = ToRaylib(command.Color);
-        foreach (var line in lines)
+        var start = 0;
+        while (start <= text.Length)
         {
+            var end = text.IndexOf('\n', start);
+            if (end < 0)
+            {
+                end = text.Length;
+            }
+            // Single-line labels (nearly all) are drawn without copying the string.
+            var line = start == 0 && end == text.Length ? text : text[start..end];
             var width = RL.MeasureTextEx(font, line, pixels, spacing).X;
             var x = rect.X + column * (rect.Width - width) / 2;
             // Whole framebuffer pixels keep glyph edges from smearing across two texels.
             var position = new Vector2(MathF.Round(x) / dpi, MathF.Round(y) / dpi);
             RL.DrawTextEx(font, line, position, pixels / dpi, spacing / dpi, color);
             y += lineHeight;
+            start = end + 1;
         }
     }
 

@@ -15,12 +15,16 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sorted = [];
     private readonly PointerEventData pointer = new();
+    private readonly Comparison<Canvas> byPaintOrder;
     private GameObject? pressTarget;
     private GameObject? clickTarget;
+    private Vector2 hitPoint;
+    private GameObject? hitTop;
 
     internal UiSystem(GameHost host)
     {
         this.host = host;
+        byPaintOrder = ComparePaintOrder;
     }
 
     public Gui Gui { get; } = new();
@@ -77,47 +81,37 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The topmost element under <paramref name="screenPoint"/> that takes hits, or null.</summary>
     public GameObject? HitTest(Vector2 screenPoint)
     {
-        GameObject? top = null;
-        Walk((element, graphic, frame, screenRect, state) =>
-        {
-            if (graphic.RaycastTarget && state.BlocksRaycasts && screenRect.Contains(screenPoint))
-            {
-                top = element; // later in paint order wins
-            }
-        });
+        hitPoint = screenPoint;
+        hitTop = null;
+        Walk(Pass.Hit);
+        var top = hitTop;
+        hitTop = null;
         return top;
     }
 
     public void BuildOverlay()
     {
         Overlay.Clear();
-        Walk((element, graphic, frame, screenRect, state) =>
-        {
-            if (state.Alpha <= 0)
-            {
-                return;
-            }
-            var tint = element.TryGetComponent<Button>(out var button) ? button.Tint : new Color(1, 1, 1, 1);
-            graphic.Draw(Overlay, screenRect, state.PixelsPerUnit * frame.Scale.Y, state.Alpha, tint);
-        });
+        Walk(Pass.Draw);
         var input = host.Input;
         Gui.RunPass(new GuiInput(input.MousePosition, input.GetMouseButtonDown(0), input.GetMouseButton(0),
             input.GetMouseButtonUp(0), input.ScrollDelta), Overlay);
     }
 
-    private delegate void Visitor(GameObject element, Graphic graphic, UiFrame frame, Rect screenRect, WalkState state);
+    private enum Pass
+    {
+        Draw,
+        Hit,
+    }
 
     private readonly record struct WalkState(float Alpha, bool BlocksRaycasts, float PixelsPerUnit, CanvasScale Scale);
 
-    /// <summary>Visits every drawn graphic of every enabled canvas in paint order.</summary>
-    private void Walk(Visitor visit)
+    /// <summary>Visits every drawn graphic of every enabled canvas in paint order; runs every frame without allocating.</summary>
+    private void Walk(Pass pass)
     {
         sorted.Clear();
         sorted.AddRange(canvases);
-        // List.Sort is not stable; creation order breaks ties.
-        sorted.Sort((a, b) => a.SortingOrder != b.SortingOrder
-            ? a.SortingOrder.CompareTo(b.SortingOrder)
-            : canvases.IndexOf(a).CompareTo(canvases.IndexOf(b)));
+        sorted.Sort(byPaintOrder);
         var screen = host.ScreenSize;
         foreach (var canvas in sorted)
         {
@@ -127,12 +121,17 @@ public sealed class UiSystem : IFrameSystem
             }
             var scale = CanvasScale.For(screen, canvas.ReferenceResolution);
             var state = new WalkState(1, true, scale.Factor, scale);
-            var root = UiFrame.Root(scale.Size);
-            VisitChildren(canvas.Transform, root, state, visit);
+            VisitChildren(canvas.Transform, UiFrame.Root(scale.Size), state, pass);
         }
     }
 
-    private static void VisitChildren(Transform parent, in UiFrame frame, in WalkState state, Visitor visit)
+    private int ComparePaintOrder(Canvas a, Canvas b) =>
+        // List.Sort is not stable; registration order breaks ties.
+        a.SortingOrder != b.SortingOrder
+            ? a.SortingOrder.CompareTo(b.SortingOrder)
+            : canvases.IndexOf(a).CompareTo(canvases.IndexOf(b));
+
+    private void VisitChildren(Transform parent, in UiFrame frame, in WalkState state, Pass pass)
     {
         for (var i = 0; i < parent.ChildCount; i++)
         {
@@ -155,9 +154,21 @@ public sealed class UiSystem : IFrameSystem
             }
             if (element.TryGetComponent<Graphic>(out var graphic) && graphic.IsActiveAndEnabled)
             {
-                visit(element, graphic, childFrame, state.Scale.CanvasToScreen(childFrame.Rect), childState);
+                var screenRect = state.Scale.CanvasToScreen(childFrame.Rect);
+                if (pass == Pass.Hit)
+                {
+                    if (graphic.RaycastTarget && childState.BlocksRaycasts && screenRect.Contains(hitPoint))
+                    {
+                        hitTop = element; // later in paint order wins
+                    }
+                }
+                else if (childState.Alpha > 0)
+                {
+                    var tint = element.TryGetComponent<Button>(out var button) ? button.Tint : new Color(1, 1, 1, 1);
+                    graphic.Draw(Overlay, screenRect, childState.PixelsPerUnit * childFrame.Scale.Y, childState.Alpha, tint);
+                }
             }
-            VisitChildren(child, childFrame, childState, visit);
+            VisitChildren(child, childFrame, childState, pass);
         }
     }
 
