@@ -4,10 +4,12 @@ using Jitter2.Collision.Shapes;
 namespace ShatterShot.Engine;
 
 /// <summary>A box of <see cref="Size"/> centred at <see cref="Center"/> in the object's frame.</summary>
+/// <remarks>Left unsized, it fits the bounds of the object's mesh when it first enters the simulation.</remarks>
 public sealed class BoxCollider : Collider
 {
     private Vector3 size = Vector3.One;
     private Vector3 center;
+    private bool sized;
 
     public Vector3 Size
     {
@@ -15,6 +17,7 @@ public sealed class BoxCollider : Collider
         set
         {
             size = value;
+            sized = true;
             InvalidateShape();
         }
     }
@@ -25,8 +28,20 @@ public sealed class BoxCollider : Collider
         set
         {
             center = value;
+            sized = true;
             InvalidateShape();
         }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!sized && GetComponent<MeshFilter>()?.SharedMesh is { } mesh && mesh.IsAlive())
+        {
+            var bounds = mesh.Bounds;
+            Size = bounds.Size;
+            Center = bounds.Center;
+        }
+        base.OnEnable();
     }
 
     internal override ShapeBuild CreateShape(Vector3 scale)

@@ -106,6 +106,28 @@ public class RaycastTests
     }
 
     [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 2f)]
+    public void UnsizedCollider_FitsTheObjectsMesh(bool sphere, float expectedTop)
+    {
+        using var host = CreateHost();
+        var go = host.Scene.CreateObject("item");
+        // A 4 x 2 x 2 block whose centre sits 2 m right of the object's origin.
+        go.AddComponent<MeshFilter>().SharedMesh = new Mesh
+        {
+            Vertices = [new(0, -1, -1), new(4, -1, -1), new(0, 1, -1), new(4, 1, 1), new(0, -1, 1), new(4, 1, -1)],
+        };
+        if (sphere)
+            go.AddComponent<SphereCollider>();
+        else
+            go.AddComponent<BoxCollider>();
+
+        Assert.True(host.Physics.Raycast(new Vector3(2, 10, 0), -Vector3.UnitY, out var hit));
+        // The box's top face is at y 1; the sphere (radius 2, the largest half extent) tops out at y 2.
+        Assert.Equal(expectedTop, hit.Point.Y, 1e-3f);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(float.NaN, 0f, 1f)]
     public void Raycast_WithUnusableDirection_Misses(float x, float y, float z)
