@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+public sealed partial class MeshCutter
+{
+    /// <summary>Output lists of one side; cap triangles are kept apart until the cut is known to succeed.</summary>
+    private sealed class SideBuffers
+    {
+        public readonly Array<int> triangles = new(512);
+        public readonly Array<int> capTriangles = new(256);
+        public readonly Array<Vector3> vertices = new(512);
+        public readonly Array<Vector3> normals = new(512);
+        public readonly Array<Vector2> uvs = new(512);
+        public readonly Array<Vector4> tangents = new(16);
+
+        public void Reserve(int trianglesNum, int verticesNum, bool useTangents, bool useColors)
+        {
+            _ = useColors;
+            triangles.Initialize(trianglesNum);
+            capTriangles.Clear();
+            vertices.Initialize(verticesNum);
+            normals.Initialize(verticesNum);
+            uvs.Initialize(verticesNum);
+            tangents.Initialize(useTangents ? verticesNum : 0);
+        }
+
+        public int AddVertex(Vector3 pos, Vector2 uv, Vector3 normal, Vector4 tangent, bool useNormals, bool useTangents)
+        {
+            var index = vertices.Count;
+            vertices.Add(pos);
+            uvs.Add(uv);
+            if (useNormals)
+            {
+                normals.Add(normal);
+            }
+            if (useTangents)
+            {
+                tangents.Add(tangent);
+            }
+            return index;
+        }
+
+        public void AddTriangle(int a, int b, int c)
+        {
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+        }
+
+        /// <summary>Copies the lists into a new mesh; bounds and centroid come from the first <paramref name="wallVertices"/> (the caps only repeat them).</summary>
+        public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents)
+        {
+            var tris = new int[triangles.Count + capTriangles.Count];
+            triangles.AsSpan().CopyTo(tris);
+            capTriangles.AsSpan().CopyTo(tris.AsSpan(triangles.Count));
+            var mesh = new FractorMesh
+            {
+                triangles = tris,
+                vertices = vertices.AsSpan().ToArray(),
+                uv = uvs.AsSpan().ToArray(),
+                normals = useNormals ? normals.AsSpan().ToArray() : null,
+                tangents = useTangents ? tangents.AsSpan().ToArray() : null,
+            };
+            FractorMesh.CalculateCentroid(vertices.AsSpan()[..wallVertices], out mesh.centroid, out mesh.min, out mesh.max);
+            return mesh;
+        }
+    }
+}

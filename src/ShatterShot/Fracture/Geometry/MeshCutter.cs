@@ -1,0 +1,382 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+/// <summary>Splits a <see cref="FractorMesh"/> by a <see cref="Plane"/> into a front half and a back half, capping the cut.</summary>
+/// <remarks>
+/// Side 0 is the front (positive distance), side 1 the back. The plane is in the mesh's local space. The input is
+/// never changed: vertices closer than <see cref="Plane.SnapBand"/> to the plane are pushed off it in a private
+/// copy, once per vertex, so duplicated vertices along seams stay together. Cut-edge vertices are interpolated along
+/// the edge from its front end, so both triangles of an edge (and seam duplicates) get bit-identical positions.
+/// All scratch storage belongs to the instance and is reused: one cutter per thread, and after warm-up a cut
+/// allocates only the two output meshes.
+/// </remarks>
+public sealed partial class MeshCutter
+{
+    /// <summary>
+    /// Crossings closer than this share one position. Thin triangles left by earlier cuts can put two crossings a
+    /// rounding error apart, where the cap could not be wound reliably; sharing the position collapses the sliver
+    /// between them instead.
+    /// </summary>
+    public const float MergeDistance = 1e-3f;
+
+    private readonly SideBuffers[] sides = [new SideBuffers(), new SideBuffers()];
+    private readonly Dictionary<long, long> cutVertCache = [];
+    private Array<int> cutTris = new(256);
+    private Vector3[] snapped = [];
+    private float[] distance = [];
+    private int[] vertexMap = [];
+    private readonly CutOutlines outlines = new();
+    private LSHash cutPoints = new(MergeDistance, 512);
+    private bool thinSide;
+    private bool sliverMade;
+    private float sliverArea;
+
+    /// <summary>Texture rectangle of the caps: (x, y) lower corner, (z, w) upper corner.</summary>
+    public Vector4 crossSectionUV = new(0, 0, 1, 1);
+
+    public MeshCutter()
+    {
+        AllocateBuffers(512, 512, false, false);
+        AllocateContours(256);
+    }
+
+    /// <summary>Why the last cap failed, for the caller's log; null after a cut that capped cleanly.</summary>
+    public string? LastCapError { get; private set; }
+
+    public void Init(int trianglesNum, int verticesNum)
+    {
+        AllocateBuffers(trianglesNum, verticesNum, false, false);
+        AllocateContours(trianglesNum / 2);
+    }
+
+    /// <summary>Makes room for a mesh with <paramref name="trianglesNum"/> indices and <paramref name="verticesNum"/> vertices; never shrinks.</summary>
+    public void AllocateBuffers(int trianglesNum, int verticesNum, bool useMeshTangents, bool useVertexColors)
+    {
+        foreach (var side in sides)
+        {
+            side.Reserve(trianglesNum, verticesNum, useMeshTangents, useVertexColors);
+        }
+        if (snapped.Length < verticesNum)
+        {
+            snapped = new Vector3[verticesNum];
+            distance = new float[verticesNum];
+            vertexMap = new int[verticesNum];
+        }
+        if (cutTris.Capacity < verticesNum / 3)
+        {
+            cutTris = new Array<int>(verticesNum / 3);
+        }
+        cutTris.Clear();
+    }
+
+    /// <summary>Makes room for the cut segments of <paramref name="cutTrianglesNum"/> straddling triangles.</summary>
+    public void AllocateContours(int cutTrianglesNum)
+    {
+        cutVertCache.EnsureCapacity(2 * cutTrianglesNum);
+        cutVertCache.Clear();
+        if (cutPoints.Capacity() < 2 * cutTrianglesNum)
+        {
+            cutPoints = new LSHash(MergeDistance, 2 * cutTrianglesNum);
+        }
+        cutPoints.Clear();
+        outlines.Clear(cutTrianglesNum);
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="mesh"/>; on success <paramref name="meshes"/> becomes a new list of the front and back halves,
+    /// on failure it is left alone. Returns the milliseconds spent. <paramref name="meshTransform"/> is not needed:
+    /// the plane is already in local space.
+    /// </summary>
+    public float Cut(FractorMesh mesh, FractorTransform meshTransform, Plane plane, bool triangulateHoles, bool allowOpenMesh,
+        ref List<FractorMesh>? meshes)
+    {
+        _ = meshTransform;
+        var start = Stopwatch.GetTimestamp();
+        if (TryCut(mesh, plane, triangulateHoles, allowOpenMesh, out var front, out var back) == CutResult.Success)
+        {
+            meshes = [front!, back!];
+        }
+        return (float)Math.Floor(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="mesh"/> by <paramref name="plane"/>. With <paramref name="triangulateHoles"/> the
+    /// cross-section is capped on both halves, and a cross-section that cannot be capped fails the cut unless
+    /// <paramref name="allowOpenMesh"/> accepts open halves.
+    /// </summary>
+    public CutResult TryCut(FractorMesh mesh, Plane plane, bool triangulateHoles, bool allowOpenMesh, out FractorMesh? front, out FractorMesh? back)
+    {
+        front = null;
+        back = null;
+        LastCapError = null;
+        var vertexCount = mesh.vertices.Length;
+        var useNormals = mesh.HasNormals;
+        var useUv = mesh.HasUv;
+        var useTangents = mesh.HasTangents;
+        if (mesh.triangles.Length % 3 != 0 || (useNormals && mesh.normals!.Length != vertexCount)
+            || (useUv && mesh.uv!.Length != vertexCount) || (useTangents && mesh.tangents!.Length != vertexCount))
+        {
+            return CutResult.InvalidMesh;
+        }
+        AllocateBuffers(mesh.triangles.Length, vertexCount, useTangents, false);
+        if (!Snap(mesh, plane))
+        {
+            return CutResult.InvalidMesh;
+        }
+        var result = CopyWholeTriangles(mesh, useNormals, useUv, useTangents);
+        if (result != CutResult.Success)
+        {
+            return result;
+        }
+        AllocateContours(cutTris.Count);
+        var s0 = sides[0];
+        var s1 = sides[1];
+        var firstSplit0 = s0.triangles.Count;
+        var firstSplit1 = s1.triangles.Count;
+        var extent = (mesh.max - mesh.min).LengthSquared();
+        sliverArea = float.IsFinite(extent) ? 1e-10f * extent : 0;
+        sliverMade = false;
+        SplitTriangles(mesh, triangulateHoles, useNormals, useUv, useTangents);
+        if (sliverMade)
+        {
+            return CutResult.Degenerate;
+        }
+        var wallVertices0 = s0.vertices.Count;
+        var wallVertices1 = s1.vertices.Count;
+        if (triangulateHoles)
+        {
+            result = Triangulate(plane, useNormals, useTangents);
+            if (result == CutResult.OpenOutline && allowOpenMesh)
+            {
+                result = CutResult.Success;
+            }
+            if (result != CutResult.Success)
+            {
+                return result;
+            }
+        }
+        if (s0.vertices.Count < 4 || s1.vertices.Count < 4)
+        {
+            return CutResult.TooSmall;
+        }
+        if (triangulateHoles && (!SeamClosed(s0, firstSplit0, plane) || !SeamClosed(s1, firstSplit1, plane)))
+        {
+            return CutResult.OpenOutline;
+        }
+        front = s0.ToMesh(wallVertices0, useNormals, useTangents);
+        back = s1.ToMesh(wallVertices1, useNormals, useTangents);
+        return CutResult.Success;
+    }
+
+    /// <summary>Fills the private positions, pushing near-plane vertices off it; false for a non-finite position.</summary>
+    private bool Snap(FractorMesh mesh, Plane plane)
+    {
+        var n = plane.Normal;
+        var dist = plane.Distance;
+        var source = mesh.vertices;
+        var maxFront = 0f;
+        var maxBack = 0f;
+        for (var i = 0; i < source.Length; i++)
+        {
+            var p = source[i];
+            var d = Vector3.Dot(n, p) - dist;
+            if (!float.IsFinite(d))
+            {
+                return false;
+            }
+            if (MathF.Abs(d) < Plane.SnapBand)
+            {
+                var target = d < 0 ? -Plane.SnapBand : Plane.SnapBand;
+                p += n * (target - d);
+                d = target;
+            }
+            snapped[i] = p;
+            distance[i] = d;
+            vertexMap[i] = -1;
+            maxFront = MathF.Max(maxFront, d);
+            maxBack = MathF.Max(maxBack, -d);
+        }
+        // A half no thicker than the snapping band is a sliver made by a grazing plane, not a fragment.
+        thinSide = maxFront <= 2 * Plane.SnapBand || maxBack <= 2 * Plane.SnapBand;
+        return true;
+    }
+
+    private CutResult CopyWholeTriangles(FractorMesh mesh, bool useNormals, bool useUv, bool useTangents)
+    {
+        var tris = mesh.triangles;
+        var vertexCount = (uint)mesh.vertices.Length;
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if ((uint)a >= vertexCount || (uint)b >= vertexCount || (uint)c >= vertexCount)
+            {
+                return CutResult.InvalidMesh;
+            }
+            var fa = distance[a] > 0;
+            var fb = distance[b] > 0;
+            var fc = distance[c] > 0;
+            if (fa == fb && fb == fc)
+            {
+                var side = sides[fa ? 0 : 1];
+                side.triangles.Add(Corner(mesh, side, a, useNormals, useUv, useTangents));
+                side.triangles.Add(Corner(mesh, side, b, useNormals, useUv, useTangents));
+                side.triangles.Add(Corner(mesh, side, c, useNormals, useUv, useTangents));
+            }
+            else
+            {
+                cutTris.Add(i);
+            }
+        }
+        if (cutTris.Count == 0)
+        {
+            return CutResult.Missed;
+        }
+        return thinSide ? CutResult.TooSmall : CutResult.Success;
+    }
+
+    private void SplitTriangles(FractorMesh mesh, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents)
+    {
+        var tris = mesh.triangles;
+        for (var k = 0; k < cutTris.Count; k++)
+        {
+            var i = cutTris[k];
+            int v0 = tris[i], v1 = tris[i + 1], v2 = tris[i + 2];
+            var f0 = distance[v0] > 0;
+            var f1 = distance[v1] > 0;
+            var f2 = distance[v2] > 0;
+            // Rotate so the lone vertex comes first; a rotation keeps the winding.
+            int lone, a, b;
+            if (f0 != f1 && f0 != f2)
+            {
+                (lone, a, b) = (v0, v1, v2);
+            }
+            else if (f1 != f0 && f1 != f2)
+            {
+                (lone, a, b) = (v1, v2, v0);
+            }
+            else
+            {
+                (lone, a, b) = (v2, v0, v1);
+            }
+            var loneSide = distance[lone] > 0 ? 0 : 1;
+            var qa = CutVertex(mesh, lone, a, useNormals, useUv, useTangents);
+            var qb = CutVertex(mesh, lone, b, useNormals, useUv, useTangents);
+            var l = sides[loneSide];
+            var p = sides[1 - loneSide];
+            var ca = Corner(mesh, p, a, useNormals, useUv, useTangents);
+            var cb = Corner(mesh, p, b, useNormals, useUv, useTangents);
+            var pa = SideIndex(qa, 1 - loneSide);
+            var pb = SideIndex(qb, 1 - loneSide);
+            var pv = p.vertices;
+            // Crossings that round to one point would make zero-area triangles; after welding, the rest stays closed.
+            var pinched = pv[pa] == pv[pb];
+            // Split the quad (pa, ca, cb, pb) along its shorter diagonal, which keeps the triangles less thin.
+            if (pinched || Vector3.DistanceSquared(pv[pa], pv[cb]) <= Vector3.DistanceSquared(pv[ca], pv[pb]))
+            {
+                AddSplitTriangle(p, pa, ca, cb);
+                if (!pinched)
+                {
+                    AddSplitTriangle(p, pa, cb, pb);
+                }
+            }
+            else
+            {
+                AddSplitTriangle(p, pa, ca, pb);
+                AddSplitTriangle(p, ca, cb, pb);
+            }
+            if (!pinched)
+            {
+                AddSplitTriangle(l, Corner(mesh, l, lone, useNormals, useUv, useTangents), SideIndex(qa, loneSide), SideIndex(qb, loneSide));
+            }
+            if (triangulateHoles)
+            {
+                // The front half's open boundary runs qa → qb along a lone front corner, qb → qa along a front pair.
+                var s0 = sides[0].vertices;
+                var i0 = SideIndex(qa, 0);
+                var i1 = SideIndex(qb, 0);
+                if (loneSide == 0)
+                {
+                    outlines.AddSegment(i0, s0[i0], i1, s0[i1]);
+                }
+                else
+                {
+                    outlines.AddSegment(i1, s0[i1], i0, s0[i0]);
+                }
+            }
+        }
+    }
+
+    private void AddSplitTriangle(SideBuffers side, int a, int b, int c)
+    {
+        var v = side.vertices;
+        if (Vector3.Cross(v[b] - v[a], v[c] - v[a]).LengthSquared() <= sliverArea * sliverArea)
+        {
+            sliverMade = true;
+        }
+        side.AddTriangle(a, b, c);
+    }
+
+    /// <summary>Output index of input vertex <paramref name="v"/> on its own side, emitted once.</summary>
+    private int Corner(FractorMesh mesh, SideBuffers side, int v, bool useNormals, bool useUv, bool useTangents)
+    {
+        var index = vertexMap[v];
+        if (index >= 0)
+        {
+            return index;
+        }
+        index = side.vertices.Count;
+        side.vertices.Add(snapped[v]);
+        side.uvs.Add(useUv ? mesh.uv![v] : Vector2.Zero);
+        if (useNormals)
+        {
+            side.normals.Add(mesh.normals![v]);
+        }
+        if (useTangents)
+        {
+            side.tangents.Add(mesh.tangents![v]);
+        }
+        vertexMap[v] = index;
+        return index;
+    }
+
+    /// <summary>Side-1 index in the low and side-0 index in the high 32 bits of the new vertex on edge (a, b).</summary>
+    private long CutVertex(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents)
+    {
+        var key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+        if (cutVertCache.TryGetValue(key, out var packed))
+        {
+            return packed;
+        }
+        if (distance[a] < 0)
+        {
+            (a, b) = (b, a);
+        }
+        var t = distance[a] / (distance[a] - distance[b]);
+        var pos = cutPoints[cutPoints.Hash(snapped[a] + (snapped[b] - snapped[a]) * t)];
+        var uv = useUv ? Vector2.Lerp(mesh.uv![a], mesh.uv[b], t) : Vector2.Zero;
+        var normal = useNormals ? SafeNormalize(Vector3.Lerp(mesh.normals![a], mesh.normals[b], t)) : default;
+        var tangent = default(Vector4);
+        if (useTangents)
+        {
+            var ta = mesh.tangents![a];
+            var tb = mesh.tangents[b];
+            var dir = SafeNormalize(Vector3.Lerp(new Vector3(ta.X, ta.Y, ta.Z), new Vector3(tb.X, tb.Y, tb.Z), t));
+            tangent = new Vector4(dir, ta.W + (tb.W - ta.W) * t >= 0 ? 1 : -1);
+        }
+        var i0 = sides[0].AddVertex(pos, uv, normal, tangent, useNormals, useTangents);
+        var i1 = sides[1].AddVertex(pos, uv, normal, tangent, useNormals, useTangents);
+        packed = ((long)i0 << 32) | (uint)i1;
+        cutVertCache.Add(key, packed);
+        return packed;
+    }
+
+    private static int SideIndex(long packed, int side) => side == 0 ? (int)(packed >> 32) : (int)packed;
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        var length = v.Length();
+        return length > 1e-12f ? v / length : v;
+    }
+}

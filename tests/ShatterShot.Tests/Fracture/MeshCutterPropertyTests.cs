@@ -1,0 +1,45 @@
+using ShatterShot.Content.Meshes;
+
+namespace ShatterShot.Tests.Fracture;
+
+public class MeshCutterPropertyTests
+{
+    public static TheoryData<string, int, int> Shatters()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var (name, _) in FractureAssert.Meshes())
+        {
+            foreach (var seed in new[] { 1, 7, 42 })
+            {
+                data.Add(name, seed, 12);
+            }
+        }
+        data.Add("icosphere", 3, 40);
+        data.Add("torus", 5, 40);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shatters))]
+    public void Shatter_KeepsEveryPieceAClosedSolidInsideTheSource(string mesh, int seed, int count)
+    {
+        var source = FractureAssert.Mesh(mesh);
+        FractureAssert.Closed(source);
+        var pieces = FractureAssert.Shatter(source, count, seed);
+        Assert.Equal(count, pieces.Count);
+        FractureAssert.SoundPieces(source, pieces);
+    }
+
+    [Fact]
+    public void Builders_MakeClosedOutwardFacingSolids()
+    {
+        foreach (var (name, build) in FractureAssert.Meshes())
+        {
+            var mesh = build();
+            Assert.True(mesh.Validate(out var error), $"{name}: {error}");
+            FractureAssert.Closed(mesh);
+            FractureAssert.NotDegenerate(mesh);
+            Assert.True(MeshBuilders.SignedVolume(mesh) > 0, name);
+        }
+    }
+}
