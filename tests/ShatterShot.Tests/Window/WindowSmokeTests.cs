@@ -16,7 +16,7 @@ public sealed class WindowSmokeTests
         try
         {
             var file = Path.Combine(folder.FullName, "demo.png");
-            var (code, log) = RunApp("--screenshot", file, "--frames", Frames.ToString(), "--size", "540x960",
+            var (code, log) = RunApp("--demo", "--screenshot", file, "--frames", Frames.ToString(), "--size", "540x960",
                 "--data-dir", Path.Combine(folder.FullName, "data"), "--mute");
             Assert.True(code == 0, $"the window run exited with {code}:\n{log}");
             var shot = Screenshot.Load(file);
