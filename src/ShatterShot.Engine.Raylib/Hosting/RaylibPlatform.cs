@@ -31,7 +31,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        OpenWindow(options);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 driver?)");
         // Escape is the game's back key, not a quit key.
         SetExitKey(KeyboardKey.Null);
@@ -106,6 +106,35 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         disposed = true;
         renderer.Dispose();
         CloseWindow();
+    }
+
+    // Raylib saves its own copy of every F12 shot into the folder that was current when the window opened; point that at
+    // a scratch folder so the user's working directory stays clean (ours go to the data folder with a timestamp).
+    private static readonly string RaylibScratch = Path.Combine(Path.GetTempPath(), "shattershot-raylib");
+
+    private static void OpenWindow(RaylibPlatformOptions options)
+    {
+        var current = Environment.CurrentDirectory;
+        try
+        {
+            Directory.CreateDirectory(RaylibScratch);
+            Environment.CurrentDirectory = RaylibScratch;
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        try
+        {
+            InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = current;
+        }
     }
 
     private void SaveScreenshot(string path)
