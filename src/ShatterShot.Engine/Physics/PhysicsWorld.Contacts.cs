@@ -1,5 +1,8 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace ShatterShot.Engine;
 
@@ -20,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> pending = [];
     private readonly List<Component> receivers = [];
     private readonly List<(ColliderShape A, ColliderShape B)> touching = [];
+    private readonly List<IDynamicTreeProxy> nearby = [];
     private HashSet<(Collider, Collider)> overlapSet = [];
     private HashSet<(Collider, Collider)> lastOverlapSet = [];
     private List<(Collider A, Collider B)> overlapList = [];
@@ -86,6 +90,7 @@ public sealed partial class PhysicsWorld
     private void UpdateOverlaps()
     {
         filter.TakeOverlaps(touching);
+        AddKinematicOverlaps();
         overlapSet.Clear();
         overlapList.Clear();
         foreach (var (a, b) in touching)
@@ -116,6 +121,41 @@ public sealed partial class PhysicsWorld
         }
         (overlapSet, lastOverlapSet) = (lastOverlapSet, overlapSet);
         (overlapList, lastOverlapList) = (lastOverlapList, overlapList);
+    }
+
+    /// <summary>
+    /// The solver never pairs a kinematic body with a fixed or another kinematic one, so their trigger overlaps are
+    /// tested here, after the step.
+    /// </summary>
+    private void AddKinematicOverlaps()
+    {
+        foreach (var rigidbody in rigidbodies)
+        {
+            if (!rigidbody.IsKinematic)
+                continue;
+            foreach (var collider in rigidbody.Colliders)
+            {
+                if (collider.Shape is not { } shape)
+                    continue;
+                nearby.Clear();
+                var box = shape.WorldBoundingBox;
+                world.DynamicTree.Query(nearby, box);
+                foreach (var proxy in nearby)
+                {
+                    if (proxy is not ColliderShape other || ReferenceEquals(other.RigidBody, shape.RigidBody)
+                        || other.RigidBody.MotionType == MotionType.Dynamic
+                        || !(shape.IsTrigger || other.IsTrigger) || !Layers.Collides(shape.Layer, other.Layer))
+                        continue;
+                    var a = shape.RigidBody;
+                    var b = other.RigidBody;
+                    JQuaternion orientationA = a.Orientation, orientationB = b.Orientation;
+                    JVector positionA = a.Position, positionB = b.Position;
+                    RigidBodyShape supportA = shape, supportB = other;
+                    if (NarrowPhase.Overlap(in supportA, in supportB, orientationA, orientationB, positionA, positionB))
+                        touching.Add((shape, other));
+                }
+            }
+        }
     }
 
     private static (Collider, Collider) Order(Collider a, Collider b) => a.PhysicsId < b.PhysicsId ? (a, b) : (b, a);

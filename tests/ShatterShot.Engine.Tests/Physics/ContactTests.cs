@@ -90,6 +90,33 @@ public class ContactTests
         Assert.Empty(volumeLog.Entered);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void KinematicBodyMovedThroughAVolume_ReportsEnterAndExit(bool triggerOnMover, bool volumeKinematic)
+    {
+        using var host = CreateHost();
+        var volume = Box(host, "volume", Vector3.Zero, new Vector3(2, 2, 2), dynamic: volumeKinematic);
+        if (volumeKinematic)
+            volume.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var mover = Sphere(host, "mover", new Vector3(-4, 0, 0));
+        var body = mover.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        (triggerOnMover ? (Collider)mover.GetComponent<SphereCollider>()! : volume.GetComponent<BoxCollider>()!).IsTrigger = true;
+        var log = volume.AddComponent<ContactLog>();
+
+        for (int i = 1; i <= 80; i++)
+        {
+            body.MovePosition(new Vector3(-4 + i * 0.1f, 0, 0));
+            host.Physics.Step();
+        }
+
+        Assert.Same(mover.GetComponent<SphereCollider>(), Assert.Single(log.TriggerEntered));
+        Assert.Single(log.TriggerExited);
+        Assert.Equal(new Vector3(4, 0, 0), mover.Transform.Position, new Vector3Comparer(1e-4f));
+    }
+
     [Fact]
     public void BodyFallingAsleepInsideTrigger_StaysInside()
     {
