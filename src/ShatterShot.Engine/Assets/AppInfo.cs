@@ -61,31 +61,41 @@ public sealed class AppInfo
     string LoadOrCreateDeviceId()
     {
         var path = Path.Combine(PersistentDataPath, DeviceIdFileName);
-        try
-        {
-            if (File.Exists(path))
-            {
-                var stored = File.ReadAllText(path).Trim();
-                if (IsValid(stored))
-                    return stored;
-                log.Warning($"device id file '{path}' is not a valid id; making a new one");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"device id file '{path}' cannot be read ({e.Message}); making a new one");
-        }
+        var damaged = false;
+        if (ReadStoredId(path, ref damaged) is { } stored)
+            return stored;
 
         var id = Guid.NewGuid().ToString("N");
         try
         {
-            AtomicFile.WriteAllText(path, id);
+            // Only a damaged file is replaced: when another host made the file first, its id is the device's.
+            if (!AtomicFile.WriteAllText(path, id, replace: damaged) && ReadStoredId(path, ref damaged) is { } theirs)
+                return theirs;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"device id cannot be saved to '{path}' ({e.Message}); it will change next run");
         }
         return id;
+    }
+
+    string? ReadStoredId(string path, ref bool damaged)
+    {
+        try
+        {
+            if (!File.Exists(path))
+                return null;
+            var stored = File.ReadAllText(path).Trim();
+            if (IsValid(stored))
+                return stored;
+            log.Warning($"device id file '{path}' is not a valid id; making a new one");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"device id file '{path}' cannot be read ({e.Message}); making a new one");
+        }
+        damaged = true;
+        return null;
     }
 
     static bool IsValid(string id) => id.Length == 32 && Guid.TryParseExact(id, "N", out _);

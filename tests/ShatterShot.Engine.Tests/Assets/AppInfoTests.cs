@@ -18,6 +18,17 @@ public sealed class AppInfoTests : IDisposable
     }
 
     [Fact]
+    public void DeviceId_IsTheSameForHostsStartingTogether()
+    {
+        var ids = new string[16];
+        Parallel.For(0, ids.Length, i => ids[i] = new AppInfo(AppInfo.DefaultIdentifier, folder.Path, log).DeviceId);
+
+        Assert.Single(ids.Distinct());
+        Assert.Equal(ids[0], File.ReadAllText(folder.File(AppInfo.DeviceIdFileName)));
+        Assert.Single(Directory.GetFiles(folder.Path));
+    }
+
+    [Fact]
     public void DeviceId_IsRemade_WhenItsFileIsDamaged()
     {
         File.WriteAllText(folder.File(AppInfo.DeviceIdFileName), "not an id");
