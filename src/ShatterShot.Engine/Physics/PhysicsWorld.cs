@@ -60,8 +60,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     public void Dispose() => world.Dispose();
 
-    internal World Native => world;
-
     internal void AddCollider(Collider collider)
     {
         if (collider.PhysicsId == 0)
