@@ -127,6 +127,7 @@ public class CapTriangulatorTests
         { "hole crossing the outline", V(0, 0, 2, 0, 2, 2, 0, 2), [V(1, 1, 3, 1, 3, 1.5f)] },
         { "hole outside the outline", V(0, 0, 2, 0, 2, 2, 0, 2), [V(5, 5, 6, 5, 6, 6)] },
         { "flat hole", V(0, 0, 2, 0, 2, 2, 0, 2), [V(0.5f, 0.5f, 1, 0.5f, 1.5f, 0.5f)] },
+        { "spike out and back that hangs a polygon-clipping library", V(1, -1, 2, -2, 1, -1, -2, -2, 1, 0, 2, 0), [] },
     };
 
     [Theory]
