@@ -15,12 +15,14 @@ public static class QuickBench
         CapRows();
         ContentRows();
         UiRows();
+        FractureTable.Rows(Add);
         Console.WriteLine($"{"benchmark",-48} {"median µs",12} {"alloc B/op",12}");
         foreach (var (name, run) in Rows)
         {
             var (micros, bytes) = Measure(run);
             Console.WriteLine($"{name,-48} {micros,12:F2} {bytes,12:F1}");
         }
+        FractureTable.Print(Measure);
         return 0;
     }
 

@@ -1,0 +1,49 @@
+using System.Numerics;
+using ShatterShot.Fracture;
+using ShatterShot.Fracture.Geometry;
+using Plane = ShatterShot.Fracture.Geometry.Plane;
+
+namespace ShatterShot.Bench;
+
+/// <summary>The quick run's fracture rows: whole fractures by mesh size and piece count, and one cut's allocation.</summary>
+public static class FractureTable
+{
+    public static void Rows(Action<string, Action> add)
+    {
+        var fracturer = new MeshFracturer();
+        var mesh = FractureBenchmarks.Torus(2000);
+        add($"fracture: {mesh.TriangleCount}-triangle torus into 30 pieces", () => fracturer.Fracture(mesh, 30, 1));
+    }
+
+    /// <summary>Milliseconds per piece across mesh sizes and piece counts, then one cut's allocation against its output.</summary>
+    public static void Print(Func<Action, (double Micros, double Bytes)> measure)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"{"mesh triangles",14} {"pieces",7} {"made",5} {"failed",7} {"total ms",9} {"ms/piece",9} {"alloc B/cut",12}");
+        var fracturer = new MeshFracturer();
+        foreach (var triangles in new[] { 500, 2000, 20000 })
+        {
+            var mesh = FractureBenchmarks.Torus(triangles);
+            foreach (var pieces in new[] { 10, 30, 100 })
+            {
+                var made = 0;
+                var (micros, bytes) = measure(() => made = fracturer.Fracture(mesh, pieces, 1).Count);
+                Console.WriteLine($"{mesh.TriangleCount,14} {pieces,7} {made,5} {fracturer.FailedCuts,7} {micros / 1000,9:F3} "
+                    + $"{micros / 1000 / made,9:F4} {bytes / Math.Max(1, made - 1),12:F0}");
+            }
+        }
+
+        var torus = FractureBenchmarks.Torus(2000);
+        var cutter = new MeshCutter();
+        var plane = new Plane(new Vector3(0.3f, 1f, 0.2f), torus.centroid);
+        FractorMesh? front = null, back = null;
+        var (cutMicros, cutBytes) = measure(() => cutter.TryCut(torus, plane, true, false, out front, out back));
+        Console.WriteLine($"one cut of the {torus.TriangleCount}-triangle torus: {cutMicros:F1} µs, {cutBytes:F0} B allocated, "
+            + $"{ArrayBytes(front!) + ArrayBytes(back!)} B of it the two halves' arrays");
+        Console.WriteLine($"cap failures in this run: {CapStats.TriangulationFailures} triangulation, {CapStats.CheckFailures} check");
+    }
+
+    /// <summary>Payload bytes of a mesh's arrays (headers not counted).</summary>
+    private static long ArrayBytes(FractorMesh p) => p.triangles.Length * 4L + p.vertices.Length * 12L
+        + (p.normals?.Length ?? 0) * 12L + (p.uv?.Length ?? 0) * 8L + (p.tangents?.Length ?? 0) * 16L;
+}
