@@ -31,8 +31,7 @@ public sealed partial class PhysicsWorld
     private long eventOrder;
 
     /// <remarks>
-    /// Called on the stepping thread while the world steps. A new contact is reported before the solver runs, so
-    /// the velocities read here are those just before impact. The arbiter is recycled afterwards: copy, never keep.
+    /// Called on the stepping thread while the world steps. The arbiter is recycled afterwards: copy, never keep.
     /// </remarks>
     private void RecordContact(Arbiter arbiter, bool begin)
     {
@@ -62,11 +61,7 @@ public sealed partial class PhysicsWorld
             Vector3 r1 = contact.RelativePosition1;
             Vector3 r2 = contact.RelativePosition2;
             if (n == 0)
-            {
-                var v1 = (Vector3)body1.Velocity + Vector3.Cross(body1.AngularVelocity, r1);
-                var v2 = (Vector3)body2.Velocity + Vector3.Cross(body2.AngularVelocity, r2);
-                relative = v1 - v2;
-            }
+                relative = PointVelocity(body1, r1) - PointVelocity(body2, r2);
             // Halfway between the two surfaces: a new contact may already overlap by up to a step's travel.
             var point = ((Vector3)body1.Position + r1 + (Vector3)body2.Position + r2) * 0.5f;
             points[n++] = new ContactPoint(point, contact.Normal);
@@ -74,6 +69,14 @@ public sealed partial class PhysicsWorld
         pending.Add(new ContactEvent(ContactKind.CollisionEnter, shape1.Owner, shape2.Owner, eventOrder++, relative,
             points));
     }
+
+    /// <summary>
+    /// Velocity of a body's point as the step began: a continuous sweep slows a fast body before its contact is
+    /// reported, and the impact speed is what callers want.
+    /// </summary>
+    private static Vector3 PointVelocity(RigidBody body, Vector3 offset) => body.Tag is Rigidbody rigidbody
+        ? rigidbody.StepVelocity + Vector3.Cross(rigidbody.StepAngularVelocity, offset)
+        : Vector3.Zero;
 
     private static ref ContactData.Contact Contact(ref ContactData data, int index)
     {

@@ -153,6 +153,11 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's rotated frame, relative to its position.</summary>
     public Vector3 CenterOfMass { get; internal set; }
 
+    /// <summary>Motion at the start of the current step, before the solver or a continuous sweep changed it.</summary>
+    internal Vector3 StepVelocity { get; private set; }
+
+    internal Vector3 StepAngularVelocity { get; private set; }
+
     /// <summary>Inertia of the body's shapes about its centre of mass, per unit of mass.</summary>
     internal JSymmetricMatrix UnitInertia { get; set; } = JSymmetricMatrix.Identity;
 
@@ -388,23 +393,27 @@ public sealed class Rigidbody : Component
                 b.AngularVelocity = JVector.Zero;
             }
         }
-        if (isKinematic)
+        if (isKinematic && kinematicTarget is { } target)
         {
-            if (kinematicTarget is { } target)
-            {
-                kinematicTarget = null;
-                SweepTo(b, target.Position, target.Rotation, dt);
-                Transform.SetPositionAndRotation(target.Position, target.Rotation);
-                syncedPosition = Transform.Position;
-                syncedRotation = Transform.Rotation;
-                return;
-            }
-            b.Velocity = JVector.Zero;
-            b.AngularVelocity = JVector.Zero;
+            kinematicTarget = null;
+            SweepTo(b, target.Position, target.Rotation, dt);
+            Transform.SetPositionAndRotation(target.Position, target.Rotation);
+            syncedPosition = Transform.Position;
+            syncedRotation = Transform.Rotation;
         }
-        var (p, r) = TransformPose();
-        if (p != syncedPosition || r != syncedRotation)
-            Teleport();
+        else
+        {
+            if (isKinematic)
+            {
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+            }
+            var (p, r) = TransformPose();
+            if (p != syncedPosition || r != syncedRotation)
+                Teleport();
+        }
+        StepVelocity = b.Velocity;
+        StepAngularVelocity = b.AngularVelocity;
     }
 
     /// <summary>Reaches a pose by velocity rather than by jumping, so what the body pushes is pushed, not tunnelled.</summary>

@@ -41,6 +41,26 @@ public class ContactTests
     }
 
     [Fact]
+    public void FastBallWithContinuousCollision_StopsAtAThinWallAndReportsTheHit()
+    {
+        using var host = CreateHost();
+        Box(host, "wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.05f), dynamic: false);
+        var ball = Sphere(host, "ball", Vector3.Zero, 0.1f);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        body.Velocity = new Vector3(0, 0, 80);
+        var log = ball.AddComponent<ContactLog>();
+
+        Steps(host, 20);
+
+        Assert.True(ball.Transform.Position.Z < 5, $"the ball ended at {ball.Transform.Position}");
+        var hit = Assert.Single(log.Entered);
+        Assert.Equal("wall", hit.GameObject.Name);
+        Assert.InRange(-hit.RelativeVelocity.Z, 70f, 90f);
+    }
+
+    [Fact]
     public void BoxLiftedOffFloor_ReportsExitOnce()
     {
         using var host = CreateHost();
