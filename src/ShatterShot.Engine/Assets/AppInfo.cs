@@ -61,16 +61,15 @@ public sealed class AppInfo
     string LoadOrCreateDeviceId()
     {
         var path = Path.Combine(PersistentDataPath, DeviceIdFileName);
-        var damaged = false;
-        if (ReadStoredId(path, ref damaged) is { } stored)
+        // Hosts starting together on one data folder (tests, two game windows) must agree: the first id written wins.
+        using var creation = LockCreation(path + ".lock");
+        if (ReadStoredId(path) is { } stored)
             return stored;
 
         var id = Guid.NewGuid().ToString("N");
         try
         {
-            // Only a damaged file is replaced: when another host made the file first, its id is the device's.
-            if (!AtomicFile.WriteAllText(path, id, replace: damaged) && ReadStoredId(path, ref damaged) is { } theirs)
-                return theirs;
+            AtomicFile.WriteAllText(path, id);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -79,7 +78,28 @@ public sealed class AppInfo
         return id;
     }
 
-    string? ReadStoredId(string path, ref bool damaged)
+    /// <summary>An exclusive lock file, held across processes; null (no lock) when it cannot be had within a second.</summary>
+    static FileStream? LockCreation(string lockPath)
+    {
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            try
+            {
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(5);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    string? ReadStoredId(string path)
     {
         try
         {
@@ -94,7 +114,6 @@ public sealed class AppInfo
         {
             log.Warning($"device id file '{path}' cannot be read ({e.Message}); making a new one");
         }
-        damaged = true;
         return null;
     }
 

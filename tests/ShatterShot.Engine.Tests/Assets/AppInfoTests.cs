@@ -25,7 +25,7 @@ public sealed class AppInfoTests : IDisposable
 
         Assert.Single(ids.Distinct());
         Assert.Equal(ids[0], File.ReadAllText(folder.File(AppInfo.DeviceIdFileName)));
-        Assert.Single(Directory.GetFiles(folder.Path));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
     [Fact]
