@@ -20,18 +20,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly List<int> blended = [];
     private RlMaterial litMaterial;
-    private RlMaterial depthMaterial;
 
     public RaylibRenderer()
     {
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = shader.Shader;
         litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowMap.Depth;
-        depthMaterial = LoadMaterialDefault();
     }
 
     /// <summary>Triangles drawn in the last frame's main pass.</summary>
     public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Shadow maps drawn so far; a scene at rest reuses the last one.</summary>
+    public int ShadowPasses { get; private set; }
 
     /// <summary>Mesh uploads so far (each sub-mesh counts once per upload).</summary>
     public int MeshUploads => meshes.Uploads;
@@ -67,13 +68,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void ShadowPass(RenderFrame frame)
     {
         shadowMap.Fit(frame);
+        if (!shadowMap.NeedsRedraw(frame)) return;
+        ShadowPasses++;
         BeginTextureMode(shadowMap.Target);
         ClearBackground(RlColor.White);
         Begin3D(shadowMap.View, shadowMap.Projection);
         foreach (var draw in frame.Meshes)
         {
-            if (!draw.CastShadows || draw.Material.Shading != ShadingMode.Lit || draw.Material.Color.A < 0.5f) continue;
-            if (meshes.TryGet(draw.Mesh, draw.SubMesh, out var gpu)) DrawMesh(gpu, depthMaterial, RaylibMatrix.From(draw.World));
+            if (!ShadowMap.CastsShadow(draw)) continue;
+            if (meshes.TryGet(draw.Mesh, draw.SubMesh, out var gpu)) DrawMesh(gpu, shadowMap.DepthMaterial, RaylibMatrix.From(draw.World));
         }
 
         EndMode3D();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -11,7 +12,22 @@ namespace ShatterShot.Engine.Raylib;
 /// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
+    private const string DepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // Depth is all the pass needs: an empty fragment stage saves the software rasteriser real work.
+    private const string DepthFragmentSource = """
+        #version 330
+        void main() { }
+        """;
+
     private readonly Vector3[] corners = new Vector3[8];
+    private int lastStateHash;
+    private bool hasContent;
 
     public ShadowMap(int size)
     {
@@ -40,7 +56,43 @@ internal sealed class ShadowMap : IDisposable
         Target = target;
         SetTextureFilter(target.Depth, TextureFilter.Point);
         SetTextureWrap(target.Depth, TextureWrap.Clamp);
+        DepthShader = LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
+        var depthMaterial = LoadMaterialDefault();
+        if (IsShaderValid(DepthShader)) depthMaterial.Shader = DepthShader;
+        DepthMaterial = depthMaterial;
     }
+
+    public Shader DepthShader { get; }
+
+    public Raylib_cs.Material DepthMaterial { get; }
+
+    /// <summary>
+    /// Whether the map must be drawn again: false when the light's box and every caster are exactly as last time
+    /// (a settled scene), so the previous map still holds.
+    /// </summary>
+    public bool NeedsRedraw(RenderFrame frame)
+    {
+        var state = new HashCode();
+        state.Add(View);
+        state.Add(Projection);
+        foreach (var draw in frame.Meshes)
+        {
+            if (!CastsShadow(draw)) continue;
+            state.Add(RuntimeHelpers.GetHashCode(draw.Mesh));
+            state.Add(draw.Mesh.Version);
+            state.Add(draw.SubMesh);
+            state.Add(draw.World);
+        }
+
+        var hash = state.ToHashCode();
+        var redraw = !hasContent || hash != lastStateHash;
+        lastStateHash = hash;
+        hasContent = true;
+        return redraw;
+    }
+
+    public static bool CastsShadow(in MeshDraw draw) =>
+        draw.CastShadows && draw.Material.Shading == ShadingMode.Lit && draw.Material.Color.A >= 0.5f;
 
     public int Size { get; }
 
@@ -124,6 +176,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        if (IsShaderValid(DepthShader)) UnloadShader(DepthShader);
         Rlgl.UnloadTexture(Target.Depth.Id);
         Rlgl.UnloadFramebuffer(Target.Id);
     }
