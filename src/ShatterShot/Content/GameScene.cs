@@ -8,18 +8,21 @@ namespace ShatterShot.Content;
 /// <summary>Builds the game scene in code: camera, light, room, launcher, aim surface, HUD and the level controller.</summary>
 /// <remarks>
 /// World layout: the camera looks along +z from just behind the aim surface (a thin trigger at <see cref="AimSurfaceZ"/>);
-/// the launcher sits low in front of it, and levels place their items around z = 10 in front of the wall. The aim
-/// point mirrored through the origin (×−5) lands near the items, so the aim surface must stay this close to the origin.
+/// the launcher sits low in front of it, and levels place their items around z = 6, x = <see cref="CentreX"/>, in front
+/// of the wall, on a floor at <see cref="FloorY"/>. The aim point mirrored through the origin (×−5) lands near the items,
+/// so the aim surface must stay this close to the origin; the centre line sits where the launcher's sideways offset
+/// sends a ball aimed through the middle of the screen.
 /// </remarks>
 public static class GameScene
 {
     /// <summary>Layer of the aim surface; the launcher's aim ray sees only this layer.</summary>
     public const int AimLayer = 8;
-    public const float AimSurfaceZ = -2f;
+    public const float AimSurfaceZ = -1.2f;
     public const float FloorY = -3f;
-    public static readonly Vector3 CameraPosition = new(0.35f, 0.5f, -2.5f);
+    public const float CentreX = 0.283f;
+    public static readonly Vector3 CameraPosition = new(CentreX, 0.34f, -1.7f);
     public static readonly Vector3 CameraEuler = new(15f, 0, 0);
-    public static readonly Vector3 LauncherPosition = new(0, -2f, 1f);
+    public static readonly Vector3 LauncherPosition = new(CentreX, -1.2f, 0.8f);
 
     static readonly Color[] wallColors =
     [
@@ -42,15 +45,15 @@ public static class GameScene
         camera.Transform.Position = CameraPosition;
         camera.Transform.EulerAngles = CameraEuler;
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = 50f;
         cam.BackgroundColor = new Color(0.93f, 0.9f, 0.86f, 1);
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0);
         sun.AddComponent<Light>();
 
-        Block(scene, resources, "Floor", new Vector3(0, FloorY - 0.05f, 6f), new Vector3(30f, 0.1f, 40f), new Material("Floor", new Color(0.85f, 0.83f, 0.8f, 1)));
-        var wall = Block(scene, resources, "Wall", new Vector3(0, FloorY + 10f, 11.5f), new Vector3(30f, 20f, 0.5f), null);
+        Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 0.05f, 4f), new Vector3(30f, 0.1f, 30f), new Material("Floor", new Color(0.85f, 0.83f, 0.8f, 1)));
+        var wall = Block(scene, resources, "Wall", new Vector3(CentreX, FloorY + 10f, 7.5f), new Vector3(30f, 20f, 0.5f), null);
 
         var aim = scene.CreateObject("AimSurface");
         aim.Layer = AimLayer;
@@ -93,10 +96,10 @@ public static class GameScene
         var launcher = scene.CreateObject("Launcher");
         launcher.Transform.Position = LauncherPosition;
         launcher.AddComponent<MeshFilter>().SharedMesh = ItemMeshes.Lathe("Launcher",
-            [new(0, -0.2f), new(0.3f, -0.2f), new(0.34f, 0.05f), new(0.18f, 0.22f), new(0, 0.22f)], 8);
+            [new(0, -0.08f), new(0.12f, -0.08f), new(0.14f, 0.03f), new(0.07f, 0.1f), new(0, 0.1f)], 8);
         launcher.AddComponent<MeshRenderer>().SharedMaterial = new Material("Launcher", new Color(0.25f, 0.27f, 0.32f, 1));
         var shootPoint = scene.CreateObject("ShootPoint", launcher.Transform);
-        shootPoint.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        shootPoint.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
 
         var cursor = scene.CreateObject("Cursor");
         cursor.AddComponent<MeshFilter>().SharedMesh = resources.Load<Mesh>("Meshes/Ball");
@@ -131,7 +134,7 @@ public static class GameScene
     static ParticleSystem Confetti(Scene scene)
     {
         var confetti = scene.CreateObject("Confetti");
-        confetti.Transform.Position = new Vector3(0, 1.5f, 7f);
+        confetti.Transform.Position = new Vector3(CentreX, 0.5f, 5f);
         var particles = confetti.AddComponent<ParticleSystem>();
         particles.PlayOnAwake = false;
         particles.Look = ParticleLook.Square;

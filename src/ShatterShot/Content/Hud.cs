@@ -34,9 +34,12 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
             replayImage.IconColor = ink;
 
         var hint = UiFactory.CreateImage("Tutorial", canvas, new Color(0.1f, 0.1f, 0.15f, 0.6f), 50);
-        hint.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(820, 120));
+        hint.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(820, 120));
+        // The hint sits where players drag; it must not take their presses.
         hint.RaycastTarget = false;
-        UiFactory.CreateText("Hint", hint.Transform, "Drag to aim, release to shoot", 46, new Color(1, 1, 1, 1)).Layout().Stretch();
+        var hintText = UiFactory.CreateText("Hint", hint.Transform, "Drag to aim, release to shoot", 46, new Color(1, 1, 1, 1));
+        hintText.RaycastTarget = false;
+        hintText.Layout().Stretch();
 
         return new Hud(progress, levelLeft, levelRight, shotsLeft, replay, hint.GameObject);
     }

@@ -83,6 +83,8 @@ public sealed class Projectile : Behaviour
         LaunchProjectile();
         RollingBall();
         ShowLine(false);
+        // The first aim follows wherever the pointer happens to be; the marker waits for a real drag.
+        cursor?.SetActive(false);
     }
 
     protected override void Update()

@@ -74,6 +74,24 @@ public sealed class LaunchTests
         Assert.Equal(balls, play.Shots);
     }
 
+    [Theory]
+    [InlineData("Replay", true)]
+    [InlineData("Shots", false)]
+    public void PressOnTheHud_NeverLaunches(string element, bool replays)
+    {
+        using var play = new PlayedGame();
+        play.RunSeconds(1f);
+        var rect = play.Scene.Find(element)!.GetComponent<RectTransform>()!.GetCanvasRect()!.Value;
+        var canvas = play.Scene.FindObjectOfType<Canvas>()!;
+        var centre = canvas.CanvasToScreen(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+
+        play.Drag(centre, centre, frames: 1);
+
+        Assert.Empty(play.LiveBalls);
+        Assert.Equal(0, play.Shots);
+        Assert.Equal(!replays, play.Level.CanControl);
+    }
+
     [Fact]
     public void ArcPreview_PointsLieOnTheBallsFlight()
     {
