@@ -13,6 +13,9 @@ namespace ShatterShot.Fracture;
 /// </remarks>
 public sealed class MeshFracturer
 {
+    /// <summary>Passes in a row without one successful cut after which the pieces are taken as they are.</summary>
+    public const int IdlePassLimit = 8;
+
     private readonly MeshCutter cutter = new();
     private readonly List<FractorMesh> pieces = [];
     private readonly List<FractorMesh> made = [];
@@ -37,7 +40,8 @@ public sealed class MeshFracturer
         pieces.Add(mesh);
         FailedCuts = 0;
         LastCapError = null;
-        for (var pass = 1; pass <= count && pieces.Count < count; pass++)
+        var idlePasses = 0;
+        for (var pass = 1; pass <= count && pieces.Count < count && idlePasses < IdlePassLimit; pass++)
         {
             made.Clear();
             var wanted = count - pieces.Count;
@@ -67,6 +71,8 @@ public sealed class MeshFracturer
                 made.Add(back!);
                 wanted--;
             }
+            // Pieces too small or thin for any plane would otherwise be retried for as many passes as pieces wanted.
+            idlePasses = wanted == count - pieces.Count ? idlePasses + 1 : 0;
             pieces.Clear();
             pieces.AddRange(made);
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using ShatterShot.App;
 using ShatterShot.Fracture.IO;
@@ -105,6 +106,20 @@ public sealed class FractureCommandTests : IDisposable
         Assert.Equal(1, Run(text, "--pieces", "3"));
         Assert.Contains(message, error.ToString());
         Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Fracture_MeshTooSmallForTheCuts_StopsWithFewerPiecesAndSaysSo()
+    {
+        // Two millimetres across: every cut soon leaves a sliver thinner than the snapping band.
+        var tiny = string.Join('\n', Cube.Split('\n').Select(line => line.TrimStart().StartsWith("v ")
+            ? "v " + string.Join(' ', line.Trim().Split(' ').Skip(1).Select(x => (float.Parse(x, CultureInfo.InvariantCulture) * 0.002f).ToString("R", CultureInfo.InvariantCulture)))
+            : line));
+        Assert.Equal(0, Run(tiny, "--pieces", "200"));
+        var made = Pieces().Length;
+        Assert.InRange(made, 1, 199);
+        Assert.Contains($"made {made} of 200 pieces", error.ToString());
+        Assert.StartsWith($"pieces {made} ", output.ToString());
     }
 
     [Fact]
