@@ -9,9 +9,8 @@ public sealed class PhysicsLayers
 {
     public const int Count = 32;
 
+    /// <summary>The layer every object starts on, named "Default".</summary>
     public const int Default = 0;
-
-    public const int IgnoreRaycast = 2;
 
     private readonly uint[] ignored = new uint[Count];
     private readonly string[] names = new string[Count];
@@ -20,10 +19,6 @@ public sealed class PhysicsLayers
     {
         Array.Fill(names, "");
         names[Default] = "Default";
-        names[1] = "TransparentFX";
-        names[IgnoreRaycast] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
     }
 
     /// <summary>The layer with this name, or -1 when none has it.</summary>
