@@ -8,8 +8,20 @@ static class TestDataFolder
     [ModuleInitializer]
     internal static void KeepTestsOutOfTheUserFolder()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AppInfo.DataDirVariable)))
-            Environment.SetEnvironmentVariable(AppInfo.DataDirVariable,
-                Path.Combine(Path.GetTempPath(), "shattershot-tests", $"data-{Environment.ProcessId}"));
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AppInfo.DataDirVariable)))
+            return;
+        var folder = Path.Combine(Path.GetTempPath(), "shattershot-tests", $"data-{Environment.ProcessId}");
+        Environment.SetEnvironmentVariable(AppInfo.DataDirVariable, folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Litter in the temp folder is all a failure here costs.
+            }
+        };
     }
 }
