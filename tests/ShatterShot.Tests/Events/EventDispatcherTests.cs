@@ -47,4 +47,24 @@ public sealed class EventDispatcherTests
 
         Assert.Equal((0, 1), (typed, keyed));
     }
+
+    [Fact]
+    public void DisableListener_FollowsActiveState_AndDestroyListener_FollowsLife()
+    {
+        using var game = new TestGame();
+        var heard = new List<string>();
+        var toggled = game.Scene.CreateObject("toggled").AddComponent<EvenDisableListener>();
+        var mortal = game.Scene.CreateObject("mortal").AddComponent<EventDestroyListener>();
+        toggled.SetListener<EventKey.NewGame>(() => heard.Add("toggled"));
+        mortal.SetListener<EventKey.NewGame>(() => heard.Add("mortal"));
+
+        EventDispatcher.Instance.Dispatch(new EventKey.NewGame(3));
+        toggled.GameObject.SetActive(false);
+        EventDispatcher.Instance.Dispatch(new EventKey.NewGame(3));
+        toggled.GameObject.SetActive(true);
+        game.Scene.DestroyImmediate(mortal.GameObject);
+        EventDispatcher.Instance.Dispatch(new EventKey.NewGame(3));
+
+        Assert.Equal(["toggled", "mortal", "mortal", "toggled"], heard);
+    }
 }
