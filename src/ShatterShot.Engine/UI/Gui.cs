@@ -15,6 +15,7 @@ public sealed partial class Gui
     private readonly Stack<Group> groups = new();
     private readonly Stack<Rect?> clips = new();
     private readonly Dictionary<int, float> scrollContentHeights = [];
+    private readonly List<Rect> windowRects = [];
     private UiDrawList list = new();
     private GuiInput input;
     private int windowId;
@@ -53,11 +54,25 @@ public sealed partial class Gui
 
     public void Remove(IGuiDrawer drawer) => drawers.Remove(drawer);
 
+    /// <summary>Whether <paramref name="screenPoint"/> lies on a window drawn in the last pass.</summary>
+    public bool IsOverWindow(Vector2 screenPoint)
+    {
+        foreach (var rect in windowRects)
+        {
+            if (rect.Contains(screenPoint))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Runs every registered drawer once, appending what they draw to <paramref name="output"/>.</summary>
     public void RunPass(GuiInput pointer, UiDrawList output)
     {
         input = pointer;
         list = output;
+        windowRects.Clear();
         // A drawer may add or remove drawers while it runs.
         passDrawers.Clear();
         passDrawers.AddRange(drawers);
@@ -90,6 +105,7 @@ public sealed partial class Gui
         windowId = id;
         controlIndex = 0;
         windowRect = rect;
+        windowRects.Add(rect);
         list.AddRect(rect, BackgroundColor, 4);
         clips.Push(rect);
         groups.Push(Group.Vertical(rect.X + Padding, rect.Y + Padding, rect.Width - 2 * Padding));

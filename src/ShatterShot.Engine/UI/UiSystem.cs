@@ -32,8 +32,8 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The overlay built by the last <see cref="BuildOverlay"/>, in screen pixels.</summary>
     public UiDrawList Overlay { get; } = new();
 
-    /// <summary>Whether the pointer was over a UI element that takes hits when input was last processed.</summary>
-    /// <remarks>Gameplay reads it to ignore presses meant for buttons.</remarks>
+    /// <summary>Whether the pointer was over a UI element that takes hits, or over a debug window, when input was last processed.</summary>
+    /// <remarks>Gameplay reads it to ignore presses meant for buttons. Debug windows count where they were last frame.</remarks>
     public bool IsPointerOverUi { get; private set; }
 
     internal void Register(Canvas canvas)
@@ -55,7 +55,7 @@ public sealed class UiSystem : IFrameSystem
         var input = host.Input;
         var position = input.MousePosition;
         var hit = HitTest(position);
-        IsPointerOverUi = hit is not null;
+        IsPointerOverUi = hit is not null || Gui.IsOverWindow(position);
         pointer.ScreenPosition = position;
         pointer.Target = hit;
         if (input.GetMouseButtonDown(0))

@@ -140,6 +140,21 @@ public class GuiTests
     }
 
     [Fact]
+    public void PointerOverADebugWindow_CountsAsOverUi_SoGameplayIgnoresIt()
+    {
+        var (host, platform) = Hosts.Create();
+        host.Gui.Add(new Drawer(g => g.Window(1, window, _ => g.Button("HIDE"))));
+        host.RunFrame();
+
+        platform.Press(new Vector2(100, 100));
+        host.RunFrame();
+        Assert.True(host.UI.IsPointerOverUi);
+        platform.Move(new Vector2(400, 600));
+        host.RunFrame();
+        Assert.False(host.UI.IsPointerOverUi);
+    }
+
+    [Fact]
     public void ControlsOutsideAWindow_AreRefused()
     {
         var gui = new Gui();
