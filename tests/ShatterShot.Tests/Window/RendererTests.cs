@@ -1,0 +1,54 @@
+using ShatterShot.Engine.Raylib;
+
+namespace ShatterShot.Tests.Window;
+
+/// <summary>The window renderer's caches: meshes go to the GPU once per change, the shadow map once per movement.</summary>
+[Collection(WindowCollection.Name)]
+public class RendererTests
+{
+    [DisplayFact]
+    public void Meshes_UploadOncePerVersion_AndTheShadowMapRedrawsOnlyWhenACasterMoves()
+    {
+        using var platform = new RaylibPlatform(new RaylibPlatformOptions(320, 480, $"ShatterShot renderer test {Environment.ProcessId}",
+            FixedFrameDelta: 1 / 60f));
+        using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
+        var renderer = platform.SceneRenderer;
+        var scene = host.Scene;
+        var camera = scene.CreateObject("Camera");
+        camera.Transform.Position = new Vector3(0, 3, -6);
+        camera.Transform.LookAt(Vector3.Zero);
+        camera.AddComponent<Camera>();
+        scene.CreateObject("Sun").AddComponent<Light>().Transform.Rotation =
+            Transform.LookRotation(Vector3.Normalize(new Vector3(0.3f, -1, 0.4f)), Vector3.UnitY);
+        var shared = PrimitiveMesh.Box(Vector3.One);
+        var boxes = Enumerable.Range(0, 3).Select(i => AddMesh(scene, shared, new Vector3(i - 1, 0.5f, 0))).ToArray();
+        AddMesh(scene, PrimitiveMesh.Box(new Vector3(8, 0.2f, 8)), new Vector3(0, -0.1f, 0));
+
+        host.Run(3);
+        Assert.Equal(2, renderer.MeshUploads);
+        Assert.Equal(1, renderer.ShadowPasses);
+        Assert.True(renderer.TrianglesDrawn >= 4 * 12);
+
+        host.Run(3);
+        Assert.Equal((2, 1), (renderer.MeshUploads, renderer.ShadowPasses));
+
+        boxes[0].Transform.Position += new Vector3(0, 0.2f, 0);
+        host.Run(1);
+        Assert.Equal((2, 2), (renderer.MeshUploads, renderer.ShadowPasses));
+
+        var vertices = shared.Vertices;
+        vertices[0] *= 1.1f;
+        shared.Vertices = vertices;
+        host.Run(2);
+        Assert.Equal((3, 3), (renderer.MeshUploads, renderer.ShadowPasses));
+    }
+
+    static GameObject AddMesh(Scene scene, Mesh mesh, Vector3 position)
+    {
+        var obj = scene.CreateObject(mesh.Name);
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material("Grey", new Color(0.7f, 0.7f, 0.7f));
+        return obj;
+    }
+}
