@@ -97,6 +97,7 @@ public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
         }
         if (KeepAlive)
             Scene.DontDestroyOnLoad(GameObject);
+        Host.ShuttingDown += OnApplicationQuit;
         Logs.Log(
             $"[SingletonMono][{TypeName}] Initialized. KeepAlive={(KeepAlive ? "True" : "False")}",
             Logs.Settings.CoreLogEnable,
@@ -113,6 +114,7 @@ public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
         Sync();
         if (instance.IsAlive() && !ReferenceEquals(instance, this))
             return;
+        Host.ShuttingDown -= OnApplicationQuit;
         instance = null;
         destroying = true;
         Logs.Log($"[SingletonMono][{TypeName}] Destroyed.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
