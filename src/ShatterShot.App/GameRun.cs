@@ -18,6 +18,8 @@ public static class GameRun
             host.Prefs.DeleteKey(LevelKey);
             host.Prefs.Save();
         }
+        // Compile the solver's step while loading, not in the first frames of play.
+        host.Physics.WarmUp();
         return GameScene.Build(host, options.Level - 1);
     }
 
