@@ -10,6 +10,7 @@ public sealed class AudioSource : Behaviour
     private float volume = 1;
     private float pitch = 1;
     private int voice;
+    private bool playing;
     private double endsAt;
 
     public AudioClip? Clip { get; set; }
@@ -34,7 +35,8 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnAwake { get; set; }
 
     /// <summary>True while the clip started by <see cref="Play"/> has not yet ended (by real time).</summary>
-    public bool IsPlaying => voice != 0 && Time.RealTimeSinceStartup < endsAt;
+    /// <remarks>The same with or without a sound device, so game logic never depends on one.</remarks>
+    public bool IsPlaying => playing && Time.RealTimeSinceStartup < endsAt;
 
     public void Play()
     {
@@ -44,6 +46,7 @@ public sealed class AudioSource : Behaviour
         }
         Stop();
         voice = Host.Audio.Play(Clip!, Mute ? 0 : volume, pitch);
+        playing = true;
         endsAt = Time.RealTimeSinceStartup + Clip!.Length / pitch;
     }
 
@@ -58,6 +61,7 @@ public sealed class AudioSource : Behaviour
 
     public void Stop()
     {
+        playing = false;
         if (voice != 0)
         {
             Host.Audio.Stop(voice);
@@ -73,5 +77,9 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnCloned(Component source) => voice = 0;
+    protected internal override void OnCloned(Component source)
+    {
+        voice = 0;
+        playing = false;
+    }
 }

@@ -41,6 +41,9 @@ public class AudioTests
 
         source.Play();
         Assert.True(source.IsPlaying);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        source.Play();
         source.PlayOneShot(clip, 0.25f);
         source.Mute = true;
         source.PlayOneShot(clip);
@@ -48,7 +51,7 @@ public class AudioTests
         source.Play();
         host.Run(40);
 
-        Assert.Equal([1f, 0.25f], platform.Audio.Played.Select(p => p.Volume));
+        Assert.Equal([1f, 1f, 0.25f], platform.Audio.Played.Select(p => p.Volume));
         Assert.All(platform.Audio.Played, p => Assert.Same(clip, p.Clip));
         Assert.False(source.IsPlaying);
     }
