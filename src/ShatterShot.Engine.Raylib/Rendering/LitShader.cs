@@ -21,6 +21,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
+        uniform vec3 lightDir;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -31,8 +32,10 @@ internal sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
-            // Looking the shadow map up a little off the surface keeps lit faces free of self-shadowing stripes.
-            fragLightPos = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+            // Looking the shadow map up a little off the surface keeps lit faces free of self-shadowing stripes;
+            // surfaces the light grazes need the most.
+            float grazing = 1.0 - abs(dot(fragNormal, lightDir));
+            fragLightPos = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset * (0.6 + 2.4 * grazing), 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
