@@ -46,9 +46,6 @@ public sealed class EventDispatcher : Singleton<EventDispatcher>
 
     public void Dispatch(int key, object? obj = null) => Int(key).Dispatch(key, obj);
 
-    /// <summary>Number of typed listeners of <typeparamref name="T"/>.</summary>
-    public int ListenerCount<T>() where T : IEventParams => ParamsEventObserver.ListenerCount(typeof(T));
-
     /// <summary>Clears the typed table; integer-keyed listeners stay.</summary>
     public void RemoveAllListener()
     {

@@ -99,9 +99,6 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     /// <summary>The spawned level, or null when none could be loaded.</summary>
     public GameData? Level => levelGO.IsAlive() ? levelGO : null;
 
-    /// <summary>The attempt is decided (won or lost).</summary>
-    public bool IsDecided => isWin;
-
     public static string LevelPath(int level) => "Levels/Lv_" + (level + 1).ToString("000", CultureInfo.InvariantCulture);
 
     /// <summary>Starts a fresh attempt at level index <paramref name="level"/>.</summary>

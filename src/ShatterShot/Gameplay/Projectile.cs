@@ -48,9 +48,6 @@ public sealed class Projectile : Behaviour
         }
     }
 
-    /// <summary>Launch velocity of the last aim update that hit the aim surface; zero before the first.</summary>
-    public Vector3 Velocity => vo;
-
     /// <summary>The velocity that carries a ball from <paramref name="origin"/> towards <paramref name="target"/> in <paramref name="time"/> seconds.</summary>
     /// <remarks>The x and height terms are scaled by <see cref="SpeedFactor"/> and x is offset, so the flight overshoots the target on purpose; the preview shows the true arc.</remarks>
     internal Vector3 CalculateVelocty(Vector3 target, Vector3 origin, float time)
