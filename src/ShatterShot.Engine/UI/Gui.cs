@@ -24,6 +24,14 @@ public sealed partial class Gui
     private int draggedWindow;
     private Vector2 dragGrab;
     private Rect windowRect;
+    private readonly Action<Exception, IGuiDrawer>? onError;
+
+    /// <param name="onError">Told about a drawer that throws, so one faulty debug window cannot stop the frame;
+    /// without it the exception propagates.</param>
+    public Gui(Action<Exception, IGuiDrawer>? onError = null)
+    {
+        this.onError = onError;
+    }
 
     /// <summary>Text size of labels, buttons and toggles, in pixels.</summary>
     public int FontSize { get; set; } = 16;
@@ -78,10 +86,20 @@ public sealed partial class Gui
         passDrawers.AddRange(drawers);
         foreach (var drawer in passDrawers)
         {
-            drawer.OnGui(this);
-            groups.Clear();
-            clips.Clear();
-            windowId = 0;
+            try
+            {
+                drawer.OnGui(this);
+            }
+            catch (Exception e) when (onError is not null)
+            {
+                onError(e, drawer);
+            }
+            finally
+            {
+                groups.Clear();
+                clips.Clear();
+                windowId = 0;
+            }
         }
         if (input.Released || !input.Held)
         {

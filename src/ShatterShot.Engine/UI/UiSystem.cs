@@ -25,9 +25,10 @@ public sealed class UiSystem : IFrameSystem
     {
         this.host = host;
         byPaintOrder = ComparePaintOrder;
+        Gui = new Gui((e, drawer) => host.ReportException(e, $"{drawer.GetType().Name}.OnGui"));
     }
 
-    public Gui Gui { get; } = new();
+    public Gui Gui { get; }
 
     /// <summary>The overlay built by the last <see cref="BuildOverlay"/>, in screen pixels.</summary>
     public UiDrawList Overlay { get; } = new();

@@ -155,12 +155,21 @@ public class GuiTests
     }
 
     [Fact]
-    public void ControlsOutsideAWindow_AreRefused()
+    public void ControlsOutsideAWindow_AreRefused_AndTheHostReportsIt_WhileOtherWindowsStillDraw()
     {
         var gui = new Gui();
-        var drawer = new Drawer(g => g.Label("loose"));
-        gui.Add(drawer);
+        gui.Add(new Drawer(g => g.Label("loose")));
         Assert.Throws<InvalidOperationException>(() => gui.RunPass(Up(0, 0), new UiDrawList()));
+
+        var (host, _) = Hosts.Create();
+        var errors = new List<string>();
+        host.ErrorReported += errors.Add;
+        host.Gui.Add(new Drawer(g => g.Label("loose")));
+        host.Gui.Add(new Drawer(g => g.Window(2, window, _ => g.Label("fine"))));
+        host.RunFrame();
+
+        Assert.Contains(errors, e => e.Contains("inside Gui.Window"));
+        Assert.Contains(host.UI.Overlay.Commands.ToArray(), c => c.Text == "fine");
     }
 
     sealed class Drawer(Action<Gui> draw) : IGuiDrawer
