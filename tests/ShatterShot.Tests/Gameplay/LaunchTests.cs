@@ -50,6 +50,28 @@ public sealed class LaunchTests
         Assert.Equal(new Vector3(expected[0], expected[1], expected[2]), velocity, new Vector3Comparer(1e-3f));
     }
 
+    [Fact]
+    public void Launcher_TurnsOnceEveryFiveSeconds_AndHidesForAFifthOfASecondAfterAShot()
+    {
+        using var play = new PlayedGame();
+        var launcher = play.Launcher.Transform;
+        play.RunSeconds(1f);
+        var before = launcher.Forward;
+        play.RunSeconds(1.25f);
+        var quarterTurn = MathF.Acos(Math.Clamp(Vector3.Dot(before, launcher.Forward), -1f, 1f)) * 180f / MathF.PI;
+
+        play.Shoot(PlayedGame.AimPoint);
+        var hidden = launcher.LocalScale;
+        play.RunSeconds(0.1f);
+        var stillHidden = launcher.LocalScale;
+        play.RunSeconds(0.15f);
+
+        Assert.Equal(90f, quarterTurn, 3f);
+        Assert.Equal(Vector3.Zero, hidden);
+        Assert.Equal(Vector3.Zero, stillHidden);
+        Assert.Equal(Vector3.One, launcher.LocalScale);
+    }
+
     [Theory]
     [InlineData(0.5f, false, 0)]
     [InlineData(0.7f, false, 0)]

@@ -125,6 +125,20 @@ public sealed class LevelFlowTests
         Assert.Empty(play.LiveBalls);
     }
 
+    [Fact]
+    public void PreviousLevel_FromTheFirst_ReplaysTheFirst()
+    {
+        using var play = new PlayedGame();
+
+        play.Level.PreviousLevel();
+        play.RunSeconds(0.1f);
+
+        Assert.Equal(0, play.Level.CurrentLevel);
+        Assert.Equal(("0", "1"), play.LevelLabels);
+        Assert.StartsWith("Lv_001", play.Level.Level!.Name);
+        Assert.Single(play.Scene.FindObjectsOfType<GameData>());
+    }
+
     public static TheoryData<string, object?> StoredLevels => new()
     {
         { "nothing stored", null },
