@@ -43,6 +43,37 @@ public class RendererTests
         Assert.Equal((3, 3), (renderer.MeshUploads, renderer.ShadowPasses));
     }
 
+    [DisplayFact]
+    public void SurfaceColour_IsTheMaterialColourTimesTheVertexColour()
+    {
+        using var platform = new RaylibPlatform(new RaylibPlatformOptions(200, 200, $"ShatterShot colour test {Environment.ProcessId}",
+            FixedFrameDelta: 1 / 60f));
+        using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
+        var camera = host.Scene.CreateObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -3);
+        camera.AddComponent<Camera>().BackgroundColor = new Color(0, 0, 0);
+        var quad = PrimitiveMesh.Box(new Vector3(4, 4, 0.1f));
+        quad.Colors = Enumerable.Repeat(new Color32(255, 0, 255), quad.VertexCount).ToArray();
+        var obj = AddMesh(host.Scene, quad, Vector3.Zero);
+        var material = obj.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        material.Color = new Color(1, 1, 0);
+        material.Shading = ShadingMode.Unlit;
+
+        var file = Path.Combine(Path.GetTempPath(), $"shattershot-colour-{Environment.ProcessId}.png");
+        try
+        {
+            host.Run(2);
+            platform.RequestScreenshot(file);
+            host.Run(1);
+            var centre = Screenshot.Load(file)[100, 100];
+            Assert.True(centre.X > 0.95f && centre.Y < 0.05f && centre.Z < 0.05f, $"yellow times magenta should be red, not {centre}");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     static GameObject AddMesh(Scene scene, Mesh mesh, Vector3 position)
     {
         var obj = scene.CreateObject(mesh.Name);
