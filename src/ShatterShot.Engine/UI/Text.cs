@@ -19,11 +19,27 @@ public sealed class Text : Graphic
 
     public FontWeight Weight { get; set; } = FontWeight.Regular;
 
+    /// <summary>A copy of the text drawn behind it, offset by <see cref="ShadowOffset"/>; transparent (the default) for none.</summary>
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0);
+
+    /// <summary>Shadow offset in canvas units, y down.</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0, 4);
+
     internal override void Draw(UiDrawList list, Rect rect, float pixelsPerUnit, float alpha, Color tint)
     {
-        if (value.Length > 0 && Color.A > 0)
+        if (value.Length == 0)
         {
-            list.AddText(rect, value, FontSize * pixelsPerUnit, Apply(Color, alpha, tint), Alignment, Weight);
+            return;
+        }
+        var size = FontSize * pixelsPerUnit;
+        if (ShadowColor.A > 0)
+        {
+            var shadow = new Rect(rect.X + ShadowOffset.X * pixelsPerUnit, rect.Y + ShadowOffset.Y * pixelsPerUnit, rect.Width, rect.Height);
+            list.AddText(shadow, value, size, Apply(ShadowColor, alpha, tint), Alignment, Weight);
+        }
+        if (Color.A > 0)
+        {
+            list.AddText(rect, value, size, Apply(Color, alpha, tint), Alignment, Weight);
         }
     }
 }

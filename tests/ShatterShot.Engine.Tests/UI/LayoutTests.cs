@@ -94,6 +94,22 @@ public class LayoutTests
     }
 
     [Fact]
+    public void TextShadow_IsPaintedBehindTheText_OffsetInCanvasUnits()
+    {
+        var ui = new UiFixture();
+        var title = UiFactory.CreateText("Title", ui.Canvas.Transform, "AMAZING!", 100, Color.White);
+        UiFixture.Place(title, new Rect(100, 100, 800, 200));
+        title.ShadowColor = new Color(0, 0, 0, 0.5f);
+        title.ShadowOffset = new Vector2(0, 10);
+
+        ui.Host.RunFrame();
+
+        var texts = ui.Host.UI.Overlay.Commands.ToArray();
+        Assert.Equal([0.5f, 1f], texts.Select(t => t.Color.A));
+        Assert.Equal(texts[1].Rect.Y + 5, texts[0].Rect.Y, 3); // 10 units are 5 pixels here
+    }
+
+    [Fact]
     public void Slider_KeepsItsValueInRange_AndFillsInProportion()
     {
         var ui = new UiFixture();
