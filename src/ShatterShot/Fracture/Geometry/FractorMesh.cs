@@ -1,4 +1,5 @@
 using System.Numerics;
+using ShatterShot.Engine;
 
 namespace ShatterShot.Fracture.Geometry;
 
@@ -15,12 +16,28 @@ public sealed class FractorMesh
     public Vector3[]? normals;
     public Vector2[]? uv;
     public Vector4[]? tangents;
+    public Color32[]? colors32;
     public Vector3 centroid;
     public Vector3 min;
     public Vector3 max;
 
     public FractorMesh()
     {
+    }
+
+    /// <summary>Copies an engine mesh (all its sub-meshes' triangles); main thread only.</summary>
+    public FractorMesh(Mesh mesh)
+    {
+        triangles = mesh.Triangles;
+        vertices = mesh.Vertices;
+        normals = mesh.Normals;
+        uv = mesh.Uv;
+        tangents = mesh.Tangents;
+        colors32 = mesh.Colors;
+        if (vertices.Length > 0)
+        {
+            RecalculateBounds();
+        }
     }
 
     public int VertexCount => vertices.Length;
@@ -32,6 +49,8 @@ public sealed class FractorMesh
     public bool HasUv => uv is { Length: > 0 };
 
     public bool HasTangents => tangents is { Length: > 0 };
+
+    public bool HasColors => colors32 is { Length: > 0 };
 
     /// <summary>Mean of the positions and their component-wise bounds; an empty list gives a NaN centroid.</summary>
     public static void CalculateCentroid(ReadOnlySpan<Vector3> vertices, out Vector3 ctr, out Vector3 min, out Vector3 max)
@@ -51,6 +70,33 @@ public sealed class FractorMesh
     /// <summary>Refreshes <see cref="centroid"/>, <see cref="min"/> and <see cref="max"/> from the current positions.</summary>
     public void RecalculateBounds() => CalculateCentroid(vertices, out centroid, out min, out max);
 
+    /// <summary>A new engine mesh holding copies of the arrays; attributes first, triangles last. Main thread only.</summary>
+    public Mesh ToEngineMesh()
+    {
+        var mesh = new Mesh
+        {
+            Vertices = (Vector3[])vertices.Clone(),
+        };
+        if (HasNormals)
+        {
+            mesh.Normals = (Vector3[])normals!.Clone();
+        }
+        if (HasUv)
+        {
+            mesh.Uv = (Vector2[])uv!.Clone();
+        }
+        if (HasTangents)
+        {
+            mesh.Tangents = (Vector4[])tangents!.Clone();
+        }
+        if (HasColors)
+        {
+            mesh.Colors = (Color32[])colors32!.Clone();
+        }
+        mesh.Triangles = (int[])triangles.Clone();
+        return mesh;
+    }
+
     /// <summary>Checks the invariants the cutter relies on; a broken mesh gets a message naming the first fault.</summary>
     public bool Validate(out string? error)
     {
@@ -59,7 +105,7 @@ public sealed class FractorMesh
         {
             error = $"triangle index count {triangles.Length} is not a multiple of 3";
         }
-        else if (!Matches(normals) || !Matches(uv) || !Matches(tangents))
+        else if (!Matches(normals) || !Matches(uv) || !Matches(tangents) || !Matches(colors32))
         {
             error = $"a vertex attribute does not have one entry for each of the {vertices.Length} vertices";
         }

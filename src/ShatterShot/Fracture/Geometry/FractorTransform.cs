@@ -1,4 +1,5 @@
 using System.Numerics;
+using ShatterShot.Engine;
 
 namespace ShatterShot.Fracture.Geometry;
 
@@ -9,12 +10,20 @@ public struct FractorTransform
     public Vector3 position;
     public Quaternion rotation;
     public Vector3 localScale;
+    public Transform? parent;
 
-    public FractorTransform(Vector3 position, Quaternion rotation, Vector3 localScale)
+    public FractorTransform(Vector3 position, Quaternion rotation, Vector3 localScale, Transform? parent = null)
     {
         this.position = position;
         this.rotation = rotation;
         this.localScale = localScale;
+        this.parent = parent;
+    }
+
+    /// <summary>Snapshot of <paramref name="transform"/>'s world placement; main thread only.</summary>
+    public FractorTransform(Transform transform)
+        : this(transform.Position, transform.Rotation, transform.LocalScale, transform.Parent)
+    {
     }
 
     public static FractorTransform Identity => new(Vector3.Zero, Quaternion.Identity, Vector3.One);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ShatterShot.Engine;
 
 namespace ShatterShot.Fracture.Geometry;
 
@@ -13,20 +14,25 @@ public sealed partial class MeshCutter
         public readonly Array<Vector3> normals = new(512);
         public readonly Array<Vector2> uvs = new(512);
         public readonly Array<Vector4> tangents = new(16);
+        public readonly Array<Color32> colors = new(16);
 
         public void Reserve(int trianglesNum, int verticesNum, bool useTangents, bool useColors)
         {
-            _ = useColors;
             triangles.Initialize(trianglesNum);
             capTriangles.Clear();
             vertices.Initialize(verticesNum);
             normals.Initialize(verticesNum);
             uvs.Initialize(verticesNum);
             tangents.Initialize(useTangents ? verticesNum : 0);
+            colors.Initialize(useColors ? verticesNum : 0);
         }
 
-        public int AddVertex(Vector3 pos, Vector2 uv, Vector3 normal, Vector4 tangent, bool useNormals, bool useTangents)
+        public int AddVertex(Vector3 pos, Vector2 uv, Vector3 normal, Vector4 tangent, Color32 color, bool useNormals, bool useTangents, bool useColors)
         {
+            if (useColors)
+            {
+                colors.Add(color);
+            }
             var index = vertices.Count;
             vertices.Add(pos);
             uvs.Add(uv);
@@ -49,7 +55,7 @@ public sealed partial class MeshCutter
         }
 
         /// <summary>Copies the lists into a new mesh; bounds and centroid come from the first <paramref name="wallVertices"/> (the caps only repeat them).</summary>
-        public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents)
+        public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents, bool useColors)
         {
             var tris = new int[triangles.Count + capTriangles.Count];
             triangles.AsSpan().CopyTo(tris);
@@ -61,6 +67,7 @@ public sealed partial class MeshCutter
                 uv = uvs.AsSpan().ToArray(),
                 normals = useNormals ? normals.AsSpan().ToArray() : null,
                 tangents = useTangents ? tangents.AsSpan().ToArray() : null,
+                colors32 = useColors ? colors.AsSpan().ToArray() : null,
             };
             FractorMesh.CalculateCentroid(vertices.AsSpan()[..wallVertices], out mesh.centroid, out mesh.min, out mesh.max);
             return mesh;

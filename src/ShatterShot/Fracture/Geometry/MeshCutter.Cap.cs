@@ -1,4 +1,5 @@
 using System.Numerics;
+using ShatterShot.Engine;
 
 namespace ShatterShot.Fracture.Geometry;
 
@@ -32,7 +33,7 @@ public sealed partial class MeshCutter
     /// ears would otherwise be slivers, and put back by splitting the cap triangle along that run. A section that does
     /// not close, or a cap whose border is not exactly the cut edges, fails the cut: it would leave a slit.
     /// </remarks>
-    private CutResult Triangulate(Plane plane, bool useNormals, bool useTangents)
+    private CutResult Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColors)
     {
         if (!outlines.Link())
         {
@@ -55,10 +56,10 @@ public sealed partial class MeshCutter
                 LastCapError = $"cap of {cap.TotalPointCount} points with {cap.Holes.Count} holes could not be triangulated";
                 return CutResult.CapFailed;
             }
-            AppendCapVertices(cap, outlinePolygons.IndexOf(cap), cap, plane.Normal, right, useNormals, useTangents);
+            AppendCapVertices(cap, outlinePolygons.IndexOf(cap), cap, plane.Normal, right, useNormals, useTangents, useColors);
             foreach (var hole in cap.Holes)
             {
-                AppendCapVertices(hole, outlinePolygons.IndexOf(hole), cap, plane.Normal, right, useNormals, useTangents);
+                AppendCapVertices(hole, outlinePolygons.IndexOf(hole), cap, plane.Normal, right, useNormals, useTangents, useColors);
             }
             var indices = polygonIndicesArray.AsSpan();
             for (var i = 0; i < indices.Length; i += 3)
@@ -318,7 +319,7 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Appends the cap vertices of one outline to both sides, with planar UVs fitted to its cap's bounds.</summary>
-    private void AppendCapVertices(Polygon polygon, int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents)
+    private void AppendCapVertices(Polygon polygon, int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
     {
         _ = polygon;
         var outline = outlines.Outlines[loop];
@@ -327,6 +328,7 @@ public sealed partial class MeshCutter
         // One scale for both axes keeps the texture's aspect on the cap.
         var scale = span > 0 ? 1 / span : 0;
         var rect = crossSectionUV;
+        var color = (Color32)crossSectionVertexColour;
         var s0 = sides[0];
         var s1 = sides[1];
         vertexBase[loop] = s0.vertices.Count;
@@ -338,8 +340,8 @@ public sealed partial class MeshCutter
             var s = (p.X - lo) * scale;
             var t = (p.Y - lo) * scale;
             var uv = new Vector2(rect.X + (rect.Z - rect.X) * s, rect.Y + (rect.W - rect.Y) * t);
-            s0.AddVertex(pos, uv, -normal, new Vector4(right, 1), useNormals, useTangents);
-            s1.AddVertex(pos, uv, normal, new Vector4(right, -1), useNormals, useTangents);
+            s0.AddVertex(pos, uv, -normal, new Vector4(right, 1), color, useNormals, useTangents, useColors);
+            s1.AddVertex(pos, uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using ShatterShot.Engine;
 
 namespace ShatterShot.Fracture.Geometry;
 
@@ -32,6 +33,9 @@ public sealed partial class MeshCutter
     private bool thinSide;
     private bool sliverMade;
     private float sliverArea;
+
+    /// <summary>Vertex colour of cap vertices, for meshes with colours.</summary>
+    public Color crossSectionVertexColour = Color.White;
 
     /// <summary>Texture rectangle of the caps: (x, y) lower corner, (z, w) upper corner.</summary>
     public Vector4 crossSectionUV = new(0, 0, 1, 1);
@@ -84,6 +88,15 @@ public sealed partial class MeshCutter
         outlines.Clear(cutTrianglesNum);
     }
 
+    /// <summary>Cuts with the given cap colour and texture rectangle; see the six-argument form.</summary>
+    public float Cut(FractorMesh mesh, FractorTransform meshTransform, Plane plane, bool triangulateHoles, bool allowOpenMesh,
+        ref List<FractorMesh>? meshes, Color crossSectionVertexColor, Vector4 crossUV)
+    {
+        crossSectionVertexColour = crossSectionVertexColor;
+        crossSectionUV = crossUV;
+        return Cut(mesh, meshTransform, plane, triangulateHoles, allowOpenMesh, ref meshes);
+    }
+
     /// <summary>
     /// Cuts <paramref name="mesh"/>; on success <paramref name="meshes"/> becomes a new list of the front and back halves,
     /// on failure it is left alone. Returns the milliseconds spent. <paramref name="meshTransform"/> is not needed:
@@ -115,17 +128,19 @@ public sealed partial class MeshCutter
         var useNormals = mesh.HasNormals;
         var useUv = mesh.HasUv;
         var useTangents = mesh.HasTangents;
+        var useColors = mesh.HasColors;
         if (mesh.triangles.Length % 3 != 0 || (useNormals && mesh.normals!.Length != vertexCount)
-            || (useUv && mesh.uv!.Length != vertexCount) || (useTangents && mesh.tangents!.Length != vertexCount))
+            || (useUv && mesh.uv!.Length != vertexCount) || (useTangents && mesh.tangents!.Length != vertexCount)
+            || (useColors && mesh.colors32!.Length != vertexCount))
         {
             return CutResult.InvalidMesh;
         }
-        AllocateBuffers(mesh.triangles.Length, vertexCount, useTangents, false);
+        AllocateBuffers(mesh.triangles.Length, vertexCount, useTangents, useColors);
         if (!Snap(mesh, plane))
         {
             return CutResult.InvalidMesh;
         }
-        var result = CopyWholeTriangles(mesh, useNormals, useUv, useTangents);
+        var result = CopyWholeTriangles(mesh, useNormals, useUv, useTangents, useColors);
         if (result != CutResult.Success)
         {
             return result;
@@ -138,7 +153,7 @@ public sealed partial class MeshCutter
         var extent = (mesh.max - mesh.min).LengthSquared();
         sliverArea = float.IsFinite(extent) ? 1e-10f * extent : 0;
         sliverMade = false;
-        SplitTriangles(mesh, triangulateHoles, useNormals, useUv, useTangents);
+        SplitTriangles(mesh, triangulateHoles, useNormals, useUv, useTangents, useColors);
         if (sliverMade)
         {
             return CutResult.Degenerate;
@@ -147,7 +162,7 @@ public sealed partial class MeshCutter
         var wallVertices1 = s1.vertices.Count;
         if (triangulateHoles)
         {
-            result = Triangulate(plane, useNormals, useTangents);
+            result = Triangulate(plane, useNormals, useTangents, useColors);
             if (result == CutResult.OpenOutline && allowOpenMesh)
             {
                 result = CutResult.Success;
@@ -165,8 +180,8 @@ public sealed partial class MeshCutter
         {
             return CutResult.OpenOutline;
         }
-        front = s0.ToMesh(wallVertices0, useNormals, useTangents);
-        back = s1.ToMesh(wallVertices1, useNormals, useTangents);
+        front = s0.ToMesh(wallVertices0, useNormals, useTangents, useColors);
+        back = s1.ToMesh(wallVertices1, useNormals, useTangents, useColors);
         return CutResult.Success;
     }
 
@@ -203,7 +218,7 @@ public sealed partial class MeshCutter
         return true;
     }
 
-    private CutResult CopyWholeTriangles(FractorMesh mesh, bool useNormals, bool useUv, bool useTangents)
+    private CutResult CopyWholeTriangles(FractorMesh mesh, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var tris = mesh.triangles;
         var vertexCount = (uint)mesh.vertices.Length;
@@ -220,9 +235,9 @@ public sealed partial class MeshCutter
             if (fa == fb && fb == fc)
             {
                 var side = sides[fa ? 0 : 1];
-                side.triangles.Add(Corner(mesh, side, a, useNormals, useUv, useTangents));
-                side.triangles.Add(Corner(mesh, side, b, useNormals, useUv, useTangents));
-                side.triangles.Add(Corner(mesh, side, c, useNormals, useUv, useTangents));
+                side.triangles.Add(Corner(mesh, side, a, useNormals, useUv, useTangents, useColors));
+                side.triangles.Add(Corner(mesh, side, b, useNormals, useUv, useTangents, useColors));
+                side.triangles.Add(Corner(mesh, side, c, useNormals, useUv, useTangents, useColors));
             }
             else
             {
@@ -236,7 +251,7 @@ public sealed partial class MeshCutter
         return thinSide ? CutResult.TooSmall : CutResult.Success;
     }
 
-    private void SplitTriangles(FractorMesh mesh, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents)
+    private void SplitTriangles(FractorMesh mesh, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var tris = mesh.triangles;
         for (var k = 0; k < cutTris.Count; k++)
@@ -261,12 +276,12 @@ public sealed partial class MeshCutter
                 (lone, a, b) = (v2, v0, v1);
             }
             var loneSide = distance[lone] > 0 ? 0 : 1;
-            var qa = CutVertex(mesh, lone, a, useNormals, useUv, useTangents);
-            var qb = CutVertex(mesh, lone, b, useNormals, useUv, useTangents);
+            var qa = CutVertex(mesh, lone, a, useNormals, useUv, useTangents, useColors);
+            var qb = CutVertex(mesh, lone, b, useNormals, useUv, useTangents, useColors);
             var l = sides[loneSide];
             var p = sides[1 - loneSide];
-            var ca = Corner(mesh, p, a, useNormals, useUv, useTangents);
-            var cb = Corner(mesh, p, b, useNormals, useUv, useTangents);
+            var ca = Corner(mesh, p, a, useNormals, useUv, useTangents, useColors);
+            var cb = Corner(mesh, p, b, useNormals, useUv, useTangents, useColors);
             var pa = SideIndex(qa, 1 - loneSide);
             var pb = SideIndex(qb, 1 - loneSide);
             var pv = p.vertices;
@@ -288,7 +303,7 @@ public sealed partial class MeshCutter
             }
             if (!pinched)
             {
-                AddSplitTriangle(l, Corner(mesh, l, lone, useNormals, useUv, useTangents), SideIndex(qa, loneSide), SideIndex(qb, loneSide));
+                AddSplitTriangle(l, Corner(mesh, l, lone, useNormals, useUv, useTangents, useColors), SideIndex(qa, loneSide), SideIndex(qb, loneSide));
             }
             if (triangulateHoles)
             {
@@ -319,7 +334,7 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Output index of input vertex <paramref name="v"/> on its own side, emitted once.</summary>
-    private int Corner(FractorMesh mesh, SideBuffers side, int v, bool useNormals, bool useUv, bool useTangents)
+    private int Corner(FractorMesh mesh, SideBuffers side, int v, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var index = vertexMap[v];
         if (index >= 0)
@@ -337,12 +352,16 @@ public sealed partial class MeshCutter
         {
             side.tangents.Add(mesh.tangents![v]);
         }
+        if (useColors)
+        {
+            side.colors.Add(mesh.colors32![v]);
+        }
         vertexMap[v] = index;
         return index;
     }
 
     /// <summary>Side-1 index in the low and side-0 index in the high 32 bits of the new vertex on edge (a, b).</summary>
-    private long CutVertex(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents)
+    private long CutVertex(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
         if (cutVertCache.TryGetValue(key, out var packed))
@@ -365,12 +384,15 @@ public sealed partial class MeshCutter
             var dir = SafeNormalize(Vector3.Lerp(new Vector3(ta.X, ta.Y, ta.Z), new Vector3(tb.X, tb.Y, tb.Z), t));
             tangent = new Vector4(dir, ta.W + (tb.W - ta.W) * t >= 0 ? 1 : -1);
         }
-        var i0 = sides[0].AddVertex(pos, uv, normal, tangent, useNormals, useTangents);
-        var i1 = sides[1].AddVertex(pos, uv, normal, tangent, useNormals, useTangents);
+        var color = useColors ? LerpColor(mesh.colors32![a], mesh.colors32[b], t) : default;
+        var i0 = sides[0].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
+        var i1 = sides[1].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
         packed = ((long)i0 << 32) | (uint)i1;
         cutVertCache.Add(key, packed);
         return packed;
     }
+
+    private static Color32 LerpColor(Color32 a, Color32 b, float t) => (Color32)Color.Lerp(a, b, t);
 
     private static int SideIndex(long packed, int side) => side == 0 ? (int)(packed >> 32) : (int)packed;
 
