@@ -2,14 +2,14 @@ using System.Numerics;
 
 namespace ShatterShot.Fracture.Geometry;
 
-/// <summary>Triangulates a cap outline with holes: holes are bridged into the outline, then ears are clipped.</summary>
+/// <summary>Triangulates a cap outline with holes: holes are bridged into the outline, ears are clipped, then inner edges are flipped to Delaunay.</summary>
 /// <remarks>
 /// Buffers grow to the largest cap seen and are reused, so a warm triangulator does not allocate. Not thread-safe:
 /// each cutter thread owns one. Every output passes <see cref="CapValidator"/> or the call reports failure with no
 /// triangles, so a cut never keeps a partial cap. Collinear points stay in the cap (dropping them would leave
 /// T-junctions against the side walls); exact consecutive duplicates are skipped.
 /// </remarks>
-public sealed class CapTriangulator
+public sealed partial class CapTriangulator
 {
     private double[] xs = new double[64];
     private double[] ys = new double[64];
@@ -27,6 +27,7 @@ public sealed class CapTriangulator
     private double[] holeMaxX = new double[4];
     private int nodeCount;
     private double sliver;
+    private double extent2;
     private double degenerate;
 
     /// <summary>Why the last failed call failed; a constant or short message for the cutter's log.</summary>
@@ -63,7 +64,8 @@ public sealed class CapTriangulator
         Reserve(total, holes.Count);
         var extent = CapValidator.Extent(polygon);
         degenerate = CapValidator.DegenerateCross(extent);
-        sliver = 1e-9 * extent * extent;
+        extent2 = extent * extent;
+        sliver = 1e-9 * extent2;
 
         nodeCount = 0;
         var offset = 0;
@@ -112,6 +114,7 @@ public sealed class CapTriangulator
             LastError = "cap ear search ran out of candidates";
             return false;
         }
+        FlipToDelaunay(indices.AsSpan());
         return true;
     }
 

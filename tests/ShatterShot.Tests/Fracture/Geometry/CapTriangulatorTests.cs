@@ -45,6 +45,42 @@ public class CapTriangulatorTests
         CapOracle.AssertCovers(CapOracle.ToNts(outline, holes), [(polygon, indices.AsSpan().ToArray())]);
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Triangulate_InnerEdges_AreLocallyDelaunay(string name, Vector2[] outline, Vector2[][] holes)
+    {
+        var polygon = CapOracle.Make(outline, holes);
+        var indices = new Array<int>(4);
+        Assert.True(polygon.Triangulate(indices), name);
+        var tris = indices.AsSpan().ToArray();
+        var halves = new Dictionary<(int, int), int>();
+        for (var h = 0; h < tris.Length; h++)
+        {
+            halves[(tris[h], tris[h % 3 == 2 ? h - 2 : h + 1])] = h;
+        }
+        var extent = Math.Max(polygon.Max.X - polygon.Min.X, polygon.Max.Y - polygon.Min.Y);
+        foreach (var ((a, b), h) in halves)
+        {
+            if (!halves.TryGetValue((b, a), out var g))
+            {
+                continue;
+            }
+            // Corner opposite the shared edge in each triangle; neither may lie inside the other's circumcircle.
+            var c = tris[h % 3 == 0 ? h + 2 : h - 1];
+            var d = tris[g % 3 == 0 ? g + 2 : g - 1];
+            var inCircle = InCircle(polygon.GetPoint(a), polygon.GetPoint(c), polygon.GetPoint(b), polygon.GetPoint(d));
+            Assert.True(inCircle <= 1e-9 * Math.Pow(extent, 4), $"{name}: edge {a}-{b} should be flipped");
+        }
+    }
+
+    private static double InCircle(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        double adx = a.X - d.X, ady = a.Y - d.Y, bdx = b.X - d.X, bdy = b.Y - d.Y, cdx = c.X - d.X, cdy = c.Y - d.Y;
+        return adx * (bdy * (cdx * cdx + cdy * cdy) - (bdx * bdx + bdy * bdy) * cdy)
+            - ady * (bdx * (cdx * cdx + cdy * cdy) - (bdx * bdx + bdy * bdy) * cdx)
+            + (adx * adx + ady * ady) * (bdx * cdy - bdy * cdx);
+    }
+
     [Fact]
     public void Triangulate_SeededPolygonsWithHoles_MatchTheIndependentAnswer()
     {

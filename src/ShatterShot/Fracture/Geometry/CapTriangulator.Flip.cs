@@ -1,0 +1,174 @@
+namespace ShatterShot.Fracture.Geometry;
+
+/// <summary>The edge-flip pass: turns the ear clipper's slivers into well-shaped triangles.</summary>
+/// <remarks>
+/// Later cuts through a piece cross its cap; long thin cap triangles put those crossings a rounding error apart,
+/// where the next cap cannot be built. Flipping every inner edge whose opposite corner lies inside the other
+/// triangle's circumcircle gives the Delaunay triangulation of the same outline (edges of the outline and holes have
+/// one triangle and are never flipped), so the cap keeps its border and area.
+/// </remarks>
+public sealed partial class CapTriangulator
+{
+    private int[] neighbour = new int[192];
+    private int[] flipStack = new int[192];
+    private bool[] queued = new bool[192];
+    private long[] edgeKeys = new long[512];
+    private int[] edgeHalves = new int[512];
+
+    private void FlipToDelaunay(Span<int> tris)
+    {
+        var halves = tris.Length;
+        if (halves < 6)
+        {
+            return;
+        }
+        LinkNeighbours(tris);
+        System.Array.Clear(queued, 0, halves);
+        var top = 0;
+        for (var h = 0; h < halves; h++)
+        {
+            top = Queue(h, top);
+        }
+        // An edge waits at most once at a time, so the stack never holds more than the edges; the cap on flips
+        // only guards against cycling on rounding noise.
+        var budget = 16 * halves;
+        while (top > 0 && budget-- > 0)
+        {
+            var h = flipStack[--top];
+            queued[h] = false;
+            if (neighbour[h] >= 0 && TryFlip(tris, h))
+            {
+                var t1 = h / 3 * 3;
+                var t2 = neighbour[t1 + 2] / 3 * 3;
+                top = Queue(t1, top);
+                top = Queue(t1 + 1, top);
+                top = Queue(t2, top);
+                top = Queue(t2 + 1, top);
+            }
+        }
+    }
+
+    /// <summary>Queues an inner edge by the lower of its two half-edges, unless it already waits.</summary>
+    private int Queue(int h, int top)
+    {
+        var twin = neighbour[h];
+        if (twin < 0)
+        {
+            return top;
+        }
+        var low = Math.Min(h, twin);
+        if (!queued[low])
+        {
+            queued[low] = true;
+            flipStack[top++] = low;
+        }
+        return top;
+    }
+
+    /// <summary>Half-edge h = (t[h], t[next(h)]); its neighbour is the half-edge running the other way, or -1 on the border.</summary>
+    private void LinkNeighbours(ReadOnlySpan<int> tris)
+    {
+        var halves = tris.Length;
+        if (neighbour.Length < halves)
+        {
+            neighbour = new int[halves * 2];
+            flipStack = new int[halves * 2];
+            queued = new bool[halves * 2];
+        }
+        var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(halves * 2));
+        if (edgeKeys.Length < size)
+        {
+            edgeKeys = new long[size];
+            edgeHalves = new int[size];
+        }
+        var mask = size - 1;
+        System.Array.Fill(edgeHalves, -1, 0, size);
+        for (var h = 0; h < halves; h++)
+        {
+            neighbour[h] = -1;
+            var key = ((long)tris[h] << 32) | (uint)tris[Next(h)];
+            var slot = Slot(key, mask);
+            while (edgeHalves[slot] >= 0)
+            {
+                slot = (slot + 1) & mask;
+            }
+            edgeKeys[slot] = key;
+            edgeHalves[slot] = h;
+        }
+        for (var h = 0; h < halves; h++)
+        {
+            var twin = ((long)tris[Next(h)] << 32) | (uint)tris[h];
+            for (var slot = Slot(twin, mask); edgeHalves[slot] >= 0; slot = (slot + 1) & mask)
+            {
+                if (edgeKeys[slot] == twin)
+                {
+                    neighbour[h] = edgeHalves[slot];
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Flips the edge of half-edge h when the opposite corner is inside the circumcircle and the quad is convex.
+    /// Afterwards the first triangle's last edge is the new diagonal.
+    /// </summary>
+    private bool TryFlip(Span<int> tris, int h)
+    {
+        var g = neighbour[h];
+        int t1 = h / 3 * 3, t2 = g / 3 * 3;
+        // Clockwise (a, b, c) and (b, a, d) share a-b.
+        int a = tris[h], b = tris[Next(h)], c = tris[Prev(h)], d = tris[Prev(g)];
+        double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c], dx = xs[d], dy = ys[d];
+        if (InCircle(ax, ay, cx, cy, bx, by, dx, dy) <= 1e-12 * extent2 * extent2)
+        {
+            return false;
+        }
+        // Both new triangles (c, a, d) and (d, b, c) must stay clockwise with room to spare.
+        if (-Orient(cx, cy, ax, ay, dx, dy) <= degenerate || -Orient(dx, dy, bx, by, cx, cy) <= degenerate)
+        {
+            return false;
+        }
+        var nBc = neighbour[Next(h)];
+        var nCa = neighbour[Prev(h)];
+        var nAd = neighbour[Next(g)];
+        var nDb = neighbour[Prev(g)];
+        tris[t1] = c;
+        tris[t1 + 1] = a;
+        tris[t1 + 2] = d;
+        tris[t2] = d;
+        tris[t2 + 1] = b;
+        tris[t2 + 2] = c;
+        Link(t1, nCa);
+        Link(t1 + 1, nAd);
+        Link(t1 + 2, t2 + 2);
+        Link(t2, nDb);
+        Link(t2 + 1, nBc);
+        return true;
+    }
+
+    private void Link(int half, int other)
+    {
+        neighbour[half] = other;
+        if (other >= 0)
+        {
+            neighbour[other] = half;
+        }
+    }
+
+    private static int Next(int h) => h % 3 == 2 ? h - 2 : h + 1;
+
+    private static int Prev(int h) => h % 3 == 0 ? h + 2 : h - 1;
+
+    private static int Slot(long key, int mask) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
+
+    /// <summary>Positive when d lies inside the circle through the counter-clockwise a, b, c.</summary>
+    private static double InCircle(double ax, double ay, double bx, double by, double cx, double cy, double dx, double dy)
+    {
+        double adx = ax - dx, ady = ay - dy, bdx = bx - dx, bdy = by - dy, cdx = cx - dx, cdy = cy - dy;
+        var ad = adx * adx + ady * ady;
+        var bd = bdx * bdx + bdy * bdy;
+        var cd = cdx * cdx + cdy * cdy;
+        return adx * (bdy * cd - bd * cdy) - ady * (bdx * cd - bd * cdx) + ad * (bdx * cdy - bdy * cdx);
+    }
+}
