@@ -169,7 +169,10 @@ internal sealed unsafe class LitShader : IDisposable
         Set(groundColorLoc, Rgb(frame.AmbientGround));
         Set(viewPosLoc, frame.CameraPosition);
         Set(fogColorLoc, Rgb(frame.BackgroundColor));
-        Set(fogRangeLoc, new Vector2(frame.FogStart, frame.FogEnd));
+        // GLSL has no use for infinity: "no fog" becomes a range far beyond any scene.
+        var fogStart = float.IsFinite(frame.FogStart) ? frame.FogStart : 1e30f;
+        var fogEnd = float.IsFinite(frame.FogEnd) ? MathF.Max(frame.FogEnd, fogStart) : 2e30f;
+        Set(fogRangeLoc, new Vector2(fogStart, fogEnd));
         Set(shadowStrengthLoc, frame.Shadows ? frame.ShadowStrength : 0f);
         Set(shadowTexelLoc, 1f / shadowMapSize);
     }

@@ -23,6 +23,12 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = new(0.55f, 0.75f, 0.95f, 1f);
 
+    /// <summary>Distance where surfaces start fading into the background colour; infinite (the default) means no fog.</summary>
+    public float FogStart { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Distance where surfaces have fully faded into the background colour.</summary>
+    public float FogEnd { get; set; } = float.PositiveInfinity;
+
     /// <summary>Width over height; the screen's unless set to a positive value.</summary>
     public float Aspect
     {

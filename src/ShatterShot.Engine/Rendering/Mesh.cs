@@ -222,9 +222,6 @@ public sealed class Mesh : EngineObject
         }
     }
 
-    /// <summary>Marks the mesh changed, for callers that edited it through a backend-facing span.</summary>
-    public void MarkChanged() => Changed();
-
     /// <summary>Merges meshes; with <paramref name="useMatrices"/> each vertex goes through its instance's matrix.</summary>
     /// <remarks>An attribute is kept when any source has it; sources without it get zeros (white for colours).</remarks>
     public void CombineMeshes(IReadOnlyList<CombineInstance> combine, bool mergeSubMeshes = true, bool useMatrices = true)
@@ -303,8 +300,6 @@ public sealed class Mesh : EngineObject
     internal ReadOnlySpan<Vector3> VertexSpan => vertices;
 
     internal ReadOnlySpan<Vector3> NormalSpan => normals;
-
-    internal ReadOnlySpan<Vector2> UvSpan => uv;
 
     internal ReadOnlySpan<Color32> ColorSpan => colors;
 

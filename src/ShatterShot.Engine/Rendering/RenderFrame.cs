@@ -32,8 +32,6 @@ public sealed class RenderFrame
 
     public Vector3 CameraPosition { get; set; }
 
-    public Vector3 CameraForward { get; set; } = Vector3.UnitZ;
-
     public float FieldOfView { get; set; } = 60f;
 
     public float Aspect { get; set; } = 1f;
@@ -62,10 +60,10 @@ public sealed class RenderFrame
 
     public Color AmbientGround { get; set; } = new(0.3f, 0.27f, 0.25f, 1f);
 
-    /// <summary>Distance fog towards the background colour; start at or beyond end turns it off.</summary>
-    public float FogStart { get; set; } = 1e6f;
+    /// <summary>Distance fog towards the background colour (see <see cref="Camera.FogStart"/>).</summary>
+    public float FogStart { get; set; } = float.PositiveInfinity;
 
-    public float FogEnd { get; set; } = 1e6f;
+    public float FogEnd { get; set; } = float.PositiveInfinity;
 
     public List<MeshDraw> Meshes { get; } = [];
 
@@ -91,11 +89,12 @@ public sealed class RenderFrame
             Aspect = camera.Aspect;
             Projection = Camera.PerspectiveMatrix(camera.FieldOfView, Aspect, camera.NearClip, camera.FarClip);
             CameraPosition = t.Position;
-            CameraForward = t.Forward;
             FieldOfView = camera.FieldOfView;
             NearClip = camera.NearClip;
             FarClip = camera.FarClip;
             BackgroundColor = camera.BackgroundColor;
+            FogStart = camera.FogStart;
+            FogEnd = camera.FogEnd;
         }
 
         lights.Clear();
