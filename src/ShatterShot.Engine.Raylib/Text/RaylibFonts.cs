@@ -20,6 +20,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     private readonly Dictionary<(int Pixels, FontWeight Weight), (Font Font, long Used)> fonts = [];
     private readonly Log? log;
     private long clock;
+    private long frameStart;
     private bool failed;
 
     /// <param name="assemblyPath">The font resource assembly; null for the copy beside the program.</param>
@@ -68,13 +69,20 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (fonts.Count >= MaxFonts)
         {
+            // Never one drawn this frame: raylib's batch still refers to its texture until the frame is flushed.
             var oldest = fonts.MinBy(f => f.Value.Used);
-            Raylib_cs.Raylib.UnloadFont(oldest.Value.Font);
-            fonts.Remove(oldest.Key);
+            if (oldest.Value.Used < frameStart)
+            {
+                Raylib_cs.Raylib.UnloadFont(oldest.Value.Font);
+                fonts.Remove(oldest.Key);
+            }
         }
         fonts[(size, weight)] = (font, clock);
         return (font, size);
     }
+
+    /// <summary>Marks the start of a frame's drawing; fonts used from here on are kept until the next call.</summary>
+    public void BeginFrame() => frameStart = ++clock;
 
     public Vector2 Measure(string text, float fontSize, FontWeight weight)
     {

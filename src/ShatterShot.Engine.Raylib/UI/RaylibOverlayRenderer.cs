@@ -24,6 +24,7 @@ public sealed class RaylibOverlayRenderer : IOverlayRenderer, IDisposable
 
     public void Draw(UiDrawList list)
     {
+        Fonts.BeginFrame();
         var dpi = DpiRatio();
         Rect? activeClip = null;
         foreach (ref readonly var command in list.Commands)
