@@ -103,7 +103,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (dot(n, v) < 0.0) n = -n;
             vec3 l = -lightDir;
             float ndl = max(dot(n, l), 0.0);
-            float shadow = ndl > 0.0 ? sampleShadow(n, l) : 0.0;
+            float shadow = ndl > 0.0 && shadowStrength > 0.0 ? sampleShadow(n, l) : 0.0;
             shadow = mix(1.0, shadow, shadowStrength);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // Wrapped diffuse keeps the unlit side from going flat.

@@ -19,6 +19,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly ParticleDrawer particles = new();
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly List<int> blended = [];
+    private readonly FarToNear farToNear = new();
     private RlMaterial litMaterial;
 
     public RaylibRenderer()
@@ -103,9 +104,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (blended.Count > 0)
         {
             // Far to near, so nearer see-through surfaces blend over farther ones.
-            var eye = frame.CameraPosition;
-            blended.Sort((a, b) => Vector3.DistanceSquared(frame.Meshes[b].WorldBounds.Center, eye)
-                .CompareTo(Vector3.DistanceSquared(frame.Meshes[a].WorldBounds.Center, eye)));
+            farToNear.Frame = frame;
+            blended.Sort(farToNear);
             Rlgl.DisableDepthMask();
             foreach (var i in blended)
             {
@@ -140,6 +140,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixProjection(RaylibMatrix.From(projection));
         Rlgl.SetMatrixModelView(RaylibMatrix.From(view));
         Rlgl.DisableBackfaceCulling();
+    }
+
+    // A kept comparer: sorting with a lambda over the frame would allocate a closure every frame.
+    private sealed class FarToNear : IComparer<int>
+    {
+        public RenderFrame? Frame { get; set; }
+
+        public int Compare(int a, int b)
+        {
+            var meshes = Frame!.Meshes;
+            var eye = Frame.CameraPosition;
+            return Vector3.DistanceSquared(meshes[b].WorldBounds.Center, eye)
+                .CompareTo(Vector3.DistanceSquared(meshes[a].WorldBounds.Center, eye));
+        }
     }
 
     internal static RlColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
