@@ -15,6 +15,7 @@ public static class QuickBench
         CapRows();
         ContentRows();
         UiRows();
+        RenderRows();
         FractureTable.Rows(Add);
         Console.WriteLine($"{"benchmark",-48} {"median µs",12} {"alloc B/op",12}");
         foreach (var (name, run) in Rows)
@@ -56,6 +57,15 @@ public static class QuickBench
                 Add("ui: debug window, 200 log lines", bench.DebugWindowWith200Lines);
             }
         }
+    }
+
+    private static void RenderRows()
+    {
+        var bench = new Rendering.RenderFrameBench { Boxes = 200 };
+        bench.Setup();
+        Add("render: collect a frame of 200 boxes", () => bench.CollectFrame());
+        Add("render: aim strip of 60 points", () => bench.BuildAimStrip());
+        Add("render: simulate ~500 particles", () => bench.SimulateParticles());
     }
 
     private static (double Micros, double Bytes) Measure(Action run)
