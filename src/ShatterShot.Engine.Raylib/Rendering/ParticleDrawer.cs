@@ -4,14 +4,14 @@ using static Raylib_cs.Raylib;
 
 namespace ShatterShot.Engine.Raylib;
 
-/// <summary>Draws particles as billboards facing the camera: soft additive dots or flat spinning squares.</summary>
+/// <summary>Draws particles as billboards facing the camera: soft dots (blended or added) or flat spinning squares.</summary>
 internal sealed class ParticleDrawer : IDisposable
 {
     private readonly Texture2D glow;
 
     public ParticleDrawer()
     {
-        var image = GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        var image = GenImageGradientRadial(64, 64, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         glow = LoadTextureFromImage(image);
         UnloadImage(image);
         SetTextureFilter(glow, TextureFilter.Bilinear);
@@ -26,10 +26,9 @@ internal sealed class ParticleDrawer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var system in frame.Particles)
         {
-            var isGlow = system.Look == ParticleLook.Glow;
             Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(isGlow ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(isGlow ? glow.Id : Rlgl.GetTextureIdDefault());
+            Rlgl.SetBlendMode(system.Look == ParticleLook.Glow ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(system.Look == ParticleLook.Square ? Rlgl.GetTextureIdDefault() : glow.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var p in system.Particles)
             {

@@ -71,7 +71,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>New particles start this far (at most) from the centre.</summary>
     public float ShapeRadius { get; set; }
 
-    public ParticleLook Look { get; set; } = ParticleLook.Glow;
+    public ParticleLook Look { get; set; } = ParticleLook.Dot;
 
     /// <summary>Set to make the emission repeatable.</summary>
     public int? RandomSeed
