@@ -37,7 +37,9 @@ public class WindowInputTests
         Click(host, window, ButtonCentre(button));
         Assert.Equal(2, clicks);
 
-        // X gives keys to the window under the pointer; a press and release within one frame would be lost, as for clicks.
+        // Keys go to the focused window, which without a window manager is not always ours; a press and release within
+        // one frame would be lost, as for clicks.
+        XDoTool($"windowfocus --sync {window}");
         XDoTool("keydown Escape");
         Assert.True(host.Run(() => backPressed, 120), "Escape never arrived");
         XDoTool("keyup Escape");
