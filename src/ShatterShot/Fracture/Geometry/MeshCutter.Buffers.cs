@@ -16,11 +16,15 @@ public sealed partial class MeshCutter
         public readonly Array<Vector4> tangents = new(16);
         public readonly Array<Color32> colors = new(16);
 
+        /// <summary>Per vertex: it sits at a crossing that absorbed a nearby one, where the cut may have folded.</summary>
+        public readonly Array<bool> merged = new(512);
+
         public void Reserve(int trianglesNum, int verticesNum, bool useTangents, bool useColors)
         {
             triangles.Initialize(trianglesNum);
             capTriangles.Clear();
             vertices.Initialize(verticesNum);
+            merged.Initialize(verticesNum);
             normals.Initialize(verticesNum);
             uvs.Initialize(verticesNum);
             tangents.Initialize(useTangents ? verticesNum : 0);
@@ -35,6 +39,7 @@ public sealed partial class MeshCutter
             }
             var index = vertices.Count;
             vertices.Add(pos);
+            merged.Add(false);
             uvs.Add(uv);
             if (useNormals)
             {

@@ -340,8 +340,9 @@ public sealed partial class MeshCutter
             var s = (p.X - lo) * scale;
             var t = (p.Y - lo) * scale;
             var uv = new Vector2(rect.X + (rect.Z - rect.X) * s, rect.Y + (rect.W - rect.Y) * t);
-            s0.AddVertex(pos, uv, -normal, new Vector4(right, 1), color, useNormals, useTangents, useColors);
-            s1.AddVertex(pos, uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors);
+            var merged = s0.merged[outline[k]];
+            s0.merged[s0.AddVertex(pos, uv, -normal, new Vector4(right, 1), color, useNormals, useTangents, useColors)] = merged;
+            s1.merged[s1.AddVertex(pos, uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors)] = merged;
         }
     }
 

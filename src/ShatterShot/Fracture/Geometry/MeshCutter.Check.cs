@@ -7,18 +7,30 @@ public sealed partial class MeshCutter
     private readonly Dictionary<Vector3, int> seamIds = [];
     private readonly Dictionary<long, int> seamEdges = [];
 
+    /// <summary>Flags every cut vertex at a merged crossing, seam duplicates included, on both sides.</summary>
+    private void MarkMergedVertices()
+    {
+        for (var k = 0; k < cutVertexPoint.Count; k++)
+        {
+            if (mergedPoints[cutVertexPoint[k]])
+            {
+                sides[0].merged[cutVertex0[k]] = true;
+                sides[1].merged[cutVertex1[k]] = true;
+            }
+        }
+    }
+
     /// <summary>
-    /// True when, on one side, every edge that touches the cut is used once in each direction after welding equal
-    /// positions. Whole triangles keep the input's edges, so this is the part of the half that the cut could have
-    /// broken: merged crossings can fold a sliver into a back-to-back pair or leave a gap.
+    /// True when, on one side, every edge at a merged crossing is used once in each direction after welding equal
+    /// positions. Elsewhere the split edges are shared exactly as in the input; a merge can fold a sliver into a
+    /// back-to-back pair or leave a gap, and only triangles at that crossing (walls and caps) can show it.
     /// </summary>
-    private bool SeamClosed(SideBuffers side, int firstSplitIndex, Plane plane)
+    private bool SeamClosed(SideBuffers side, int firstSplitIndex)
     {
         seamIds.Clear();
         seamEdges.Clear();
-        var vertices = side.vertices;
-        AddSeamEdges(side.triangles.AsSpan()[firstSplitIndex..], vertices, plane);
-        AddSeamEdges(side.capTriangles.AsSpan(), vertices, plane);
+        AddSeamEdges(side.triangles.AsSpan()[firstSplitIndex..], side);
+        AddSeamEdges(side.capTriangles.AsSpan(), side);
         foreach (var (edge, count) in seamEdges)
         {
             var reverse = (edge << 32) | (long)((ulong)edge >> 32);
@@ -30,20 +42,24 @@ public sealed partial class MeshCutter
         return true;
     }
 
-    private void AddSeamEdges(ReadOnlySpan<int> triangles, Array<Vector3> vertices, Plane plane)
+    private void AddSeamEdges(ReadOnlySpan<int> triangles, SideBuffers side)
     {
+        var merged = side.merged;
         for (var i = 0; i < triangles.Length; i += 3)
         {
+            if (!merged[triangles[i]] && !merged[triangles[i + 1]] && !merged[triangles[i + 2]])
+            {
+                continue;
+            }
             for (var k = 0; k < 3; k++)
             {
-                var a = vertices[triangles[i + k]];
-                var b = vertices[triangles[i + (k + 1) % 3]];
-                // Corners sit at least a snapping band off the plane, crossings on it.
-                if (MathF.Abs(plane.SignedDistance(a)) >= Plane.SnapBand / 2 && MathF.Abs(plane.SignedDistance(b)) >= Plane.SnapBand / 2)
+                var a = triangles[i + k];
+                var b = triangles[i + (k + 1) % 3];
+                if (!merged[a] && !merged[b])
                 {
                     continue;
                 }
-                var key = ((long)SeamId(a) << 32) | (uint)SeamId(b);
+                var key = ((long)SeamId(side.vertices[a]) << 32) | (uint)SeamId(side.vertices[b]);
                 seamEdges[key] = seamEdges.GetValueOrDefault(key) + 1;
             }
         }

@@ -32,6 +32,11 @@ public sealed partial class MeshCutter
     private LSHash cutPoints = new(MergeDistance, 512);
     private bool thinSide;
     private bool sliverMade;
+    private bool crossingsMerged;
+    private bool[] mergedPoints = new bool[512];
+    private readonly Array<int> cutVertexPoint = new(512);
+    private readonly Array<int> cutVertex0 = new(512);
+    private readonly Array<int> cutVertex1 = new(512);
     private float sliverArea;
 
     /// <summary>Vertex colour of cap vertices, for meshes with colours.</summary>
@@ -85,6 +90,14 @@ public sealed partial class MeshCutter
             cutPoints = new LSHash(MergeDistance, 2 * cutTrianglesNum);
         }
         cutPoints.Clear();
+        if (mergedPoints.Length < cutPoints.Capacity())
+        {
+            mergedPoints = new bool[cutPoints.Capacity()];
+        }
+        System.Array.Clear(mergedPoints);
+        cutVertexPoint.Clear();
+        cutVertex0.Clear();
+        cutVertex1.Clear();
         outlines.Clear(cutTrianglesNum);
     }
 
@@ -153,10 +166,15 @@ public sealed partial class MeshCutter
         var extent = (mesh.max - mesh.min).LengthSquared();
         sliverArea = float.IsFinite(extent) ? 1e-10f * extent : 0;
         sliverMade = false;
+        crossingsMerged = false;
         SplitTriangles(mesh, triangulateHoles, useNormals, useUv, useTangents, useColors);
         if (sliverMade)
         {
             return CutResult.Degenerate;
+        }
+        if (crossingsMerged)
+        {
+            MarkMergedVertices();
         }
         var wallVertices0 = s0.vertices.Count;
         var wallVertices1 = s1.vertices.Count;
@@ -176,7 +194,8 @@ public sealed partial class MeshCutter
         {
             return CutResult.TooSmall;
         }
-        if (triangulateHoles && (!SeamClosed(s0, firstSplit0, plane) || !SeamClosed(s1, firstSplit1, plane)))
+        // Without merged crossings every split edge is shared exactly as in the input, so only merges need the check.
+        if (triangulateHoles && crossingsMerged && (!SeamClosed(s0, firstSplit0) || !SeamClosed(s1, firstSplit1)))
         {
             return CutResult.OpenOutline;
         }
@@ -343,6 +362,7 @@ public sealed partial class MeshCutter
         }
         index = side.vertices.Count;
         side.vertices.Add(snapped[v]);
+        side.merged.Add(false);
         side.uvs.Add(useUv ? mesh.uv![v] : Vector2.Zero);
         if (useNormals)
         {
@@ -373,7 +393,14 @@ public sealed partial class MeshCutter
             (a, b) = (b, a);
         }
         var t = distance[a] / (distance[a] - distance[b]);
-        var pos = cutPoints[cutPoints.Hash(snapped[a] + (snapped[b] - snapped[a]) * t)];
+        var crossing = snapped[a] + (snapped[b] - snapped[a]) * t;
+        var point = cutPoints.Hash(crossing);
+        var pos = cutPoints[point];
+        if (pos != crossing)
+        {
+            crossingsMerged = true;
+            mergedPoints[point] = true;
+        }
         var uv = useUv ? Vector2.Lerp(mesh.uv![a], mesh.uv[b], t) : Vector2.Zero;
         var normal = useNormals ? SafeNormalize(Vector3.Lerp(mesh.normals![a], mesh.normals[b], t)) : default;
         var tangent = default(Vector4);
@@ -387,6 +414,9 @@ public sealed partial class MeshCutter
         var color = useColors ? LerpColor(mesh.colors32![a], mesh.colors32[b], t) : default;
         var i0 = sides[0].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
         var i1 = sides[1].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
+        cutVertexPoint.Add(point);
+        cutVertex0.Add(i0);
+        cutVertex1.Add(i1);
         packed = ((long)i0 << 32) | (uint)i1;
         cutVertCache.Add(key, packed);
         return packed;
