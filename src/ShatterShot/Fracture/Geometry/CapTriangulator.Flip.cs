@@ -12,8 +12,6 @@ public sealed partial class CapTriangulator
     private int[] neighbour = new int[192];
     private int[] flipStack = new int[192];
     private bool[] queued = new bool[192];
-    private long[] edgeKeys = new long[512];
-    private int[] edgeHalves = new int[512];
 
     private void FlipToDelaunay(Span<int> tris)
     {
@@ -22,7 +20,6 @@ public sealed partial class CapTriangulator
         {
             return;
         }
-        LinkNeighbours(tris);
         System.Array.Clear(queued, 0, halves);
         var top = 0;
         for (var h = 0; h < halves; h++)
@@ -65,47 +62,14 @@ public sealed partial class CapTriangulator
         return top;
     }
 
-    /// <summary>Half-edge h = (t[h], t[next(h)]); its neighbour is the half-edge running the other way, or -1 on the border.</summary>
-    private void LinkNeighbours(ReadOnlySpan<int> tris)
+    private void EnsureHalves(int halves)
     {
-        var halves = tris.Length;
         if (neighbour.Length < halves)
         {
-            neighbour = new int[halves * 2];
-            flipStack = new int[halves * 2];
-            queued = new bool[halves * 2];
-        }
-        var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(halves * 2));
-        if (edgeKeys.Length < size)
-        {
-            edgeKeys = new long[size];
-            edgeHalves = new int[size];
-        }
-        var mask = size - 1;
-        System.Array.Fill(edgeHalves, -1, 0, size);
-        for (var h = 0; h < halves; h++)
-        {
-            neighbour[h] = -1;
-            var key = ((long)tris[h] << 32) | (uint)tris[Next(h)];
-            var slot = Slot(key, mask);
-            while (edgeHalves[slot] >= 0)
-            {
-                slot = (slot + 1) & mask;
-            }
-            edgeKeys[slot] = key;
-            edgeHalves[slot] = h;
-        }
-        for (var h = 0; h < halves; h++)
-        {
-            var twin = ((long)tris[Next(h)] << 32) | (uint)tris[h];
-            for (var slot = Slot(twin, mask); edgeHalves[slot] >= 0; slot = (slot + 1) & mask)
-            {
-                if (edgeKeys[slot] == twin)
-                {
-                    neighbour[h] = edgeHalves[slot];
-                    break;
-                }
-            }
+            var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)halves);
+            System.Array.Resize(ref neighbour, size);
+            flipStack = new int[size];
+            queued = new bool[size];
         }
     }
 
@@ -159,8 +123,6 @@ public sealed partial class CapTriangulator
     private static int Next(int h) => h % 3 == 2 ? h - 2 : h + 1;
 
     private static int Prev(int h) => h % 3 == 0 ? h + 2 : h - 1;
-
-    private static int Slot(long key, int mask) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
 
     /// <summary>Positive when d lies inside the circle through the counter-clockwise a, b, c.</summary>
     private static double InCircle(double ax, double ay, double bx, double by, double cx, double cy, double dx, double dy)

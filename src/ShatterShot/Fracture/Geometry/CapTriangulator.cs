@@ -22,6 +22,11 @@ public sealed partial class CapTriangulator
     private double[] blockerY = new double[64];
     private int[] blockerNode = new int[64];
     private int[] candidates = new int[192];
+    private int[] ringEdge = new int[64];
+    private int[] boundaryHalf = new int[64];
+    private int[] bridgeFrom = new int[4];
+    private int[] bridgeBack = new int[4];
+    private int bridgeCount;
     private int blockerCount;
     private int[] holeNode = new int[4];
     private double[] holeMaxX = new double[4];
@@ -68,6 +73,7 @@ public sealed partial class CapTriangulator
         sliver = 1e-9 * extent2;
 
         nodeCount = 0;
+        bridgeCount = 0;
         var offset = 0;
         var outer = AddRing(polygon.Points, offset, counterClockwise: true);
         offset += polygon.Points.Length;
@@ -99,6 +105,12 @@ public sealed partial class CapTriangulator
                 return false;
             }
         }
+        for (var k = 0; k < bridgeCount; k++)
+        {
+            int from = bridgeFrom[k], to = bridgeBack[k];
+            bridgeFrom[k] = RingEdgeNode(outer, from, to);
+            bridgeBack[k] = RingEdgeNode(outer, to, from);
+        }
         var ringSize = 0;
         var n = outer;
         do
@@ -109,10 +121,19 @@ public sealed partial class CapTriangulator
         while (n != outer);
         indices.Initialize(3 * (ringSize - 2) + 1);
         CollectBlockers(outer);
+        System.Array.Fill(ringEdge, -1, 0, nodeCount);
+        System.Array.Fill(boundaryHalf, -1, 0, nodeCount);
         if (!ClipEars(outer, ringSize, indices))
         {
             LastError = "cap ear search ran out of candidates";
             return false;
+        }
+        for (var k = 0; k < bridgeCount; k++)
+        {
+            if (bridgeFrom[k] >= 0 && bridgeBack[k] >= 0 && boundaryHalf[bridgeFrom[k]] >= 0 && boundaryHalf[bridgeBack[k]] >= 0)
+            {
+                Link(boundaryHalf[bridgeFrom[k]], boundaryHalf[bridgeBack[k]]);
+            }
         }
         FlipToDelaunay(indices.AsSpan());
         return true;
@@ -139,6 +160,8 @@ public sealed partial class CapTriangulator
             blockerY = new double[size];
             blockerNode = new int[size];
             candidates = new int[3 * size];
+            ringEdge = new int[size];
+            boundaryHalf = new int[size];
         }
         System.Array.Clear(shared, 0, nodes);
         if (holeNode.Length < holes)
@@ -146,6 +169,8 @@ public sealed partial class CapTriangulator
             var size = (int)BitOperations.RoundUpToPowerOf2((uint)holes);
             holeNode = new int[size];
             holeMaxX = new double[size];
+            bridgeFrom = new int[size];
+            bridgeBack = new int[size];
         }
     }
 
@@ -305,6 +330,10 @@ public sealed partial class CapTriangulator
         var a2 = nodeCount++;
         var b2 = nodeCount++;
         shared[target] = shared[hole] = shared[a2] = shared[b2] = true;
+        // The two sides of the bridge are one inner edge of the cap; remembered so the flip pass can join them.
+        // Points, not nodes: a later bridge from the same point takes over the node's ring edge.
+        bridgeFrom[bridgeCount] = nodePoint[target];
+        bridgeBack[bridgeCount++] = nodePoint[hole];
         nodePoint[a2] = nodePoint[target];
         nodePoint[b2] = nodePoint[hole];
         var an = nodeNext[target];
@@ -569,11 +598,54 @@ public sealed partial class CapTriangulator
     }
 
     /// <summary>Writes the counter-clockwise ear (a, b, c) as a clockwise cap triangle.</summary>
+    /// <remarks>
+    /// Also links the triangle to its neighbours for the flip pass: each ring edge remembers the half-edge of the
+    /// triangle on its far side, so the ring edges a-b and b-c find theirs and the new edge a-c records this one.
+    /// </remarks>
     private void Emit(int a, int b, int c, Array<int> indices)
     {
+        var t = indices.Count;
         indices.Add(nodePoint[c]);
         indices.Add(nodePoint[b]);
         indices.Add(nodePoint[a]);
+        EnsureHalves(t + 3);
+        neighbour[t] = neighbour[t + 1] = neighbour[t + 2] = -1;
+        LinkRingEdge(t, b);
+        LinkRingEdge(t + 1, a);
+        if (nodeNext[c] == a)
+        {
+            LinkRingEdge(t + 2, c);
+        }
+        ringEdge[a] = t + 2;
+    }
+
+    /// <summary>The node whose ring edge runs from point <paramref name="from"/> to point <paramref name="to"/>, in the ring as bridged.</summary>
+    private int RingEdgeNode(int outer, int from, int to)
+    {
+        var n = outer;
+        do
+        {
+            if (nodePoint[n] == from && nodePoint[nodeNext[n]] == to)
+            {
+                return n;
+            }
+            n = nodeNext[n];
+        }
+        while (n != outer);
+        return -1;
+    }
+
+    /// <summary>Joins half-edge h to the triangle beyond node n's ring edge, or notes h as covering that edge of the outline.</summary>
+    private void LinkRingEdge(int h, int n)
+    {
+        if (ringEdge[n] >= 0)
+        {
+            Link(h, ringEdge[n]);
+        }
+        else
+        {
+            boundaryHalf[n] = h;
+        }
     }
 
     private bool SamePoint(int p, int q) => xs[p] == xs[q] && ys[p] == ys[q];
