@@ -8,19 +8,12 @@ namespace ShatterShot.App;
 /// <summary>Starts the game itself: in the window, headless for a number of frames, or played by the aim bot.</summary>
 public static class GameRun
 {
-    const string LevelKey = "levelUnlocked";
-
-    /// <summary>Builds the game into <paramref name="host"/> after applying --reset-progress and --level.</summary>
+    /// <summary>Builds the game into <paramref name="host"/>; --level N (else --reset-progress: the first) becomes the stored level.</summary>
     public static LevelManager Build(GameHost host, LaunchOptions options)
     {
-        if (options.ResetProgress)
-        {
-            host.Prefs.DeleteKey(LevelKey);
-            host.Prefs.Save();
-        }
         // Compile the solver's step while loading, not in the first frames of play.
         host.Physics.WarmUp();
-        return GameScene.Build(host, options.Level - 1);
+        return GameScene.Build(host, options.Level - 1 ?? (options.ResetProgress ? 0 : null));
     }
 
     /// <summary>Headless: the aim bot plays (--autoplay), or the game just runs for --frames and reports where it stands.</summary>

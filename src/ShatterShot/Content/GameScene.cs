@@ -31,11 +31,14 @@ public static class GameScene
     ];
 
     /// <summary>Attaches the host to the game, registers the assets and builds the scene; the first level loads at once.</summary>
-    /// <param name="startLevel">Zero-based level to start at; null starts at the stored level.</param>
+    /// <param name="startLevel">Zero-based level to store as the one to play before starting; null keeps the stored one.</param>
     public static LevelManager Build(GameHost host, int? startLevel = null)
     {
         GameRoot.Attach(host);
         host.ShuttingDown += () => GameRoot.Detach(host);
+        // The game always starts at the stored level, so picking one is storing it.
+        if (startLevel is { } level)
+            SaveData.LevelUnlocked = level;
         GameAssets.Register(host);
         var scene = host.Scene;
         var resources = host.Resources;
@@ -70,7 +73,6 @@ public static class GameScene
         // The controller loads the first level as it wakes, so it wakes only once its references are set.
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<LevelManager>();
-        controller.startLevel = startLevel;
         controller.sliderProcess = hud.Progress;
         controller.replayButton = hud.Replay;
         controller.shotsLeftTxt = hud.ShotsLeft;

@@ -13,37 +13,10 @@ namespace ShatterShot.Core;
 /// </remarks>
 public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
 {
-    static T? instance;
-    static bool destroying;
-    static int generation;
+    static readonly SingletonState<T> state = new();
 
     /// <summary>True while a live instance exists; never creates one.</summary>
-    public static bool Initialized => Stored.IsAlive();
-
-    /// <summary>The stored instance of this run, alive or not.</summary>
-    protected static T? Stored
-    {
-        get
-        {
-            Sync();
-            return instance;
-        }
-        set
-        {
-            Sync();
-            instance = value;
-        }
-    }
-
-    /// <summary>Set once the instance was destroyed or the game quit: <c>Instance</c> then makes nothing.</summary>
-    protected static bool Destroying
-    {
-        get
-        {
-            Sync();
-            return destroying;
-        }
-    }
+    public static bool Initialized => state.Instance.IsAlive();
 
     protected static string TypeName => typeof(T).Name;
 
@@ -64,10 +37,10 @@ public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
     /// <summary>The instance, or a missing one obtained by <paramref name="obtain"/> unless the run is past its destruction.</summary>
     protected static T? GetOrObtain(Func<GameHost, T?> obtain)
     {
-        var stored = Stored;
+        var stored = state.Instance;
         if (stored.IsAlive())
             return stored;
-        if (Destroying)
+        if (state.Destroying)
             return null;
         var host = GameRoot.Host;
         if (host is null)
@@ -77,17 +50,17 @@ public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
         }
         var found = obtain(host);
         // Creating a component stores it already; a found one is stored here.
-        if (found.IsAlive() && !Stored.IsAlive())
-            Stored = found;
-        return Stored.IsAlive() ? Stored : null;
+        if (found.IsAlive() && !state.Instance.IsAlive())
+            state.Instance = found;
+        return state.Instance.IsAlive() ? state.Instance : null;
     }
 
     protected sealed override void Awake()
     {
-        var stored = Stored;
+        var stored = state.Instance;
         if (!stored.IsAlive())
         {
-            Stored = (T)this;
+            state.Instance = (T)this;
         }
         else if (!ReferenceEquals(stored, this))
         {
@@ -111,28 +84,15 @@ public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
     /// </remarks>
     protected override void OnDestroy()
     {
-        Sync();
-        if (instance.IsAlive() && !ReferenceEquals(instance, this))
+        var stored = state.Instance;
+        if (stored.IsAlive() && !ReferenceEquals(stored, this))
             return;
         Host.ShuttingDown -= OnApplicationQuit;
-        instance = null;
-        destroying = true;
+        state.Instance = null;
+        state.Destroying = true;
         Logs.Log($"[SingletonMono][{TypeName}] Destroyed.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
     }
 
     /// <summary>The game is quitting: from now on <c>Instance</c> makes nothing.</summary>
-    protected virtual void OnApplicationQuit()
-    {
-        Sync();
-        destroying = true;
-    }
-
-    static void Sync()
-    {
-        if (generation == GameRoot.Generation)
-            return;
-        generation = GameRoot.Generation;
-        instance = null;
-        destroying = false;
-    }
+    protected virtual void OnApplicationQuit() => state.Destroying = true;
 }

@@ -5,8 +5,7 @@ namespace ShatterShot.Core;
 /// <remarks>Main thread only. No finaliser: an instance lives until <see cref="Dispose"/> or the end of the run.</remarks>
 public abstract class Singleton<T> : IDisposable where T : Singleton<T>
 {
-    static T? instance;
-    static int generation;
+    static readonly SingletonState<T> state = new();
 
     protected Singleton()
     {
@@ -19,21 +18,20 @@ public abstract class Singleton<T> : IDisposable where T : Singleton<T>
     {
         get
         {
-            if (instance is null || generation != GameRoot.Generation)
-            {
-                generation = GameRoot.Generation;
-                instance = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
-            }
-            return instance;
+            if (state.Instance is { } live)
+                return live;
+            var made = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+            state.Instance = made;
+            return made;
         }
     }
 
     public virtual void Dispose()
     {
-        if (instance is null)
+        if (state.Instance is null)
             return;
         OnDispose();
-        instance = null;
+        state.Instance = null;
         GC.SuppressFinalize(this);
         Logs.Log($"[Singleton][{typeof(T).Name}] Destroyed.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
     }

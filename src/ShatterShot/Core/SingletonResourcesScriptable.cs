@@ -8,27 +8,17 @@ namespace ShatterShot.Core;
 /// <remarks>The copy is field by field, so the registered asset stays untouched. State is per attached host; main thread only.</remarks>
 public abstract class SingletonResourcesScriptable<T> : EngineObject where T : SingletonResourcesScriptable<T>
 {
-    static T? instance;
-    static bool destroying;
-    static int generation;
+    static readonly SingletonState<T> state = new();
 
-    public static bool Initialized
-    {
-        get
-        {
-            Sync();
-            return instance.IsAlive();
-        }
-    }
+    public static bool Initialized => state.Instance.IsAlive();
 
     public static T? Instance
     {
         get
         {
-            Sync();
-            if (instance.IsAlive())
-                return instance;
-            if (destroying || GameRoot.Host is not { } host)
+            if (state.Instance is { } stored && stored.IsAlive())
+                return stored;
+            if (state.Destroying || GameRoot.Host is not { } host)
                 return null;
             var path = ResourcePath;
             // A missing asset is reported only through the framework's switchable line.
@@ -37,11 +27,12 @@ public abstract class SingletonResourcesScriptable<T> : EngineObject where T : S
                 Logs.LogError($"[SingletonResourcesScriptable][{typeof(T).Name}] Wrong resources path: {path}!");
                 return null;
             }
-            instance = asset.Copy();
-            host.ShuttingDown += instance.OnApplicationQuit;
-            instance.Initialize();
+            var copy = (T)asset.MemberwiseClone();
+            state.Instance = copy;
+            host.ShuttingDown += copy.OnApplicationQuit;
+            copy.Initialize();
             Logs.Log($"[SingletonResourcesScriptable][{typeof(T).Name}] Initialized.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
-            return instance;
+            return copy;
         }
     }
 
@@ -50,10 +41,9 @@ public abstract class SingletonResourcesScriptable<T> : EngineObject where T : S
 
     public virtual void Dispose()
     {
-        Sync();
-        if (!instance.IsAlive())
+        if (!state.Instance.IsAlive())
             return;
-        instance = null;
+        state.Instance = null;
         Logs.Log($"[SingletonResourcesScriptable][{typeof(T).Name}] Destroyed.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
     }
 
@@ -67,20 +57,5 @@ public abstract class SingletonResourcesScriptable<T> : EngineObject where T : S
     }
 
     /// <summary>The game is quitting: from now on <see cref="Instance"/> makes nothing.</summary>
-    protected virtual void OnApplicationQuit()
-    {
-        Sync();
-        destroying = true;
-    }
-
-    T Copy() => (T)MemberwiseClone();
-
-    static void Sync()
-    {
-        if (generation == GameRoot.Generation)
-            return;
-        generation = GameRoot.Generation;
-        instance = null;
-        destroying = false;
-    }
+    protected virtual void OnApplicationQuit() => state.Destroying = true;
 }

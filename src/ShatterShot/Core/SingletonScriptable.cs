@@ -7,43 +7,33 @@ namespace ShatterShot.Core;
 /// <remarks>State is per attached host (<see cref="GameRoot"/>). Main thread only; no finaliser.</remarks>
 public abstract class SingletonScriptable<T> : EngineObject where T : SingletonScriptable<T>, new()
 {
-    static T? instance;
-    static bool destroying;
-    static int generation;
+    static readonly SingletonState<T> state = new();
 
-    public static bool Initialized
-    {
-        get
-        {
-            Sync();
-            return instance.IsAlive();
-        }
-    }
+    public static bool Initialized => state.Instance.IsAlive();
 
     public static T? Instance
     {
         get
         {
-            Sync();
-            if (instance.IsAlive())
-                return instance;
-            if (destroying)
+            if (state.Instance is { } stored && stored.IsAlive())
+                return stored;
+            if (state.Destroying)
                 return null;
-            instance = new T { Name = typeof(T).Name };
+            var made = new T { Name = typeof(T).Name };
+            state.Instance = made;
             if (GameRoot.Host is { } host)
-                host.ShuttingDown += instance.OnApplicationQuit;
-            instance.Initialize();
+                host.ShuttingDown += made.OnApplicationQuit;
+            made.Initialize();
             Logs.Log($"[SingletonScriptable][{typeof(T).Name}] Initialized.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
-            return instance;
+            return made;
         }
     }
 
     public virtual void Dispose()
     {
-        Sync();
-        if (!instance.IsAlive())
+        if (!state.Instance.IsAlive())
             return;
-        instance = null;
+        state.Instance = null;
         Logs.Log($"[SingletonScriptable][{typeof(T).Name}] Destroyed.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
     }
 
@@ -52,18 +42,5 @@ public abstract class SingletonScriptable<T> : EngineObject where T : SingletonS
     }
 
     /// <summary>The game is quitting: from now on <see cref="Instance"/> makes nothing.</summary>
-    protected virtual void OnApplicationQuit()
-    {
-        Sync();
-        destroying = true;
-    }
-
-    static void Sync()
-    {
-        if (generation == GameRoot.Generation)
-            return;
-        generation = GameRoot.Generation;
-        instance = null;
-        destroying = false;
-    }
+    protected virtual void OnApplicationQuit() => state.Destroying = true;
 }

@@ -33,8 +33,8 @@ public sealed class EventDispatcher : Singleton<EventDispatcher>
 
     public void Dispatch<T>(T eventParams) where T : IEventParams => Typed<T>().Dispatch(eventParams);
 
-    /// <summary>Dispatches the record's default value (records without fields need none).</summary>
-    public void Dispatch<T>() where T : IEventParams => Typed<T>().Dispatch(default(T)!);
+    /// <summary>Dispatches with no record: for parameterless listeners; one expecting the record fails.</summary>
+    public void Dispatch<T>() where T : IEventParams => Typed<T>().Dispatch(typeof(T), null);
 
     public void AddListener(int key, Action<object?> listener) => Int(key).AddListener(key, listener);
 

@@ -98,86 +98,77 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
     {
         public Delegate Identity { get; } = identity;
 
+        /// <summary>Null once the listener is removed: a dispatch already holding the entry skips it.</summary>
         public Action<TValue>? Callback { get; set; } = callback;
 
-        /// <summary>Dispatch count when the callback was set: a dispatch already running skips it.</summary>
+        /// <summary>Dispatch count when the listener subscribed: a dispatch already running does not call it.</summary>
         public int Stamp { get; } = stamp;
     }
 
+    /// <remarks>
+    /// Listeners sit in slots walked in slot order; a removal frees its slot and the next subscription takes the most
+    /// recently freed one, so the order is that of subscription except where a slot was reused.
+    /// </remarks>
     sealed class ListenerList
     {
-        readonly List<Entry> entries = [];
+        readonly List<Entry?> slots = [];
+        readonly Stack<int> freeSlots = new();
         int dispatchCount;
-        int depth;
-        bool hasRemoved;
 
         public int Count { get; private set; }
 
         public void Add(Delegate identity, Action<TValue> callback)
         {
-            foreach (var entry in entries)
+            foreach (var entry in slots)
             {
-                if (entry.Callback is not null && entry.Identity.Equals(identity))
+                if (entry is not null && entry.Identity.Equals(identity))
                 {
                     // Same listener subscribing again: it keeps its place and its turn in a running dispatch.
                     entry.Callback = callback;
                     return;
                 }
             }
-            entries.Add(new Entry(identity, callback, dispatchCount));
+            var added = new Entry(identity, callback, dispatchCount);
+            if (freeSlots.TryPop(out var slot))
+                slots[slot] = added;
+            else
+                slots.Add(added);
             Count++;
         }
 
         public void Remove(Delegate identity)
         {
-            for (var i = 0; i < entries.Count; i++)
+            for (var i = 0; i < slots.Count; i++)
             {
-                var entry = entries[i];
-                if (entry.Callback is null || !entry.Identity.Equals(identity))
+                if (slots[i] is not { } entry || !entry.Identity.Equals(identity))
                     continue;
                 entry.Callback = null;
+                slots[i] = null;
+                freeSlots.Push(i);
                 Count--;
-                if (depth > 0)
-                    hasRemoved = true;
-                else
-                    entries.RemoveAt(i);
                 return;
             }
         }
 
+        /// <summary>Silences every listener; the list is being dropped.</summary>
         public void RemoveAll()
         {
-            foreach (var entry in entries)
-                entry.Callback = null;
+            foreach (var entry in slots)
+            {
+                if (entry is not null)
+                    entry.Callback = null;
+            }
             Count = 0;
-            if (depth > 0)
-                hasRemoved = true;
-            else
-                entries.Clear();
         }
 
         public void Dispatch(TValue obj)
         {
-            // Entries added from here on carry a stamp this walk does not call; removed ones have no callback.
             var stamp = ++dispatchCount;
-            var end = entries.Count;
-            depth++;
-            try
+            var end = slots.Count;
+            for (var i = 0; i < end; i++)
             {
-                for (var i = 0; i < end; i++)
-                {
-                    var entry = entries[i];
-                    if (entry.Stamp < stamp && entry.Callback is { } callback)
-                        callback(obj);
-                }
-            }
-            finally
-            {
-                if (--depth == 0 && hasRemoved)
-                {
-                    entries.RemoveAll(e => e.Callback is null);
-                    hasRemoved = false;
-                }
+                if (slots[i] is { } entry && entry.Stamp < stamp && entry.Callback is { } callback)
+                    callback(obj);
             }
         }
     }

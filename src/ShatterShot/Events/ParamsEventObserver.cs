@@ -8,7 +8,8 @@ public sealed class ParamsEventObserver : EventObserver<Type, IEventParams?>
     public void AddListener<T>(Action<T> listener) where T : IEventParams
     {
         ArgumentNullException.ThrowIfNull(listener);
-        AddByIdentity(typeof(T), listener, record => listener(record is T typed ? typed : default!));
+        // A record of another type, or none, fails the conversion: the sender's mistake reaches the sender.
+        AddByIdentity(typeof(T), listener, record => listener((T)record!));
     }
 
     public void AddListener<T>(Action listener) where T : IEventParams => AddListener(typeof(T), listener);

@@ -49,8 +49,6 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     bool canControl;
     bool isTuts = true;
     readonly Random random = new();
-    /// <summary>Level index to start at in place of the stored one (the command line's --level).</summary>
-    internal int? startLevel;
     int attempt;
     Tween? progressTween;
 
@@ -139,7 +137,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     protected override void OnAwake()
     {
         replayButton?.OnClick.AddListener(RePlay);
-        LoadLevel(startLevel ?? SaveData.LevelUnlocked);
+        LoadLevel(SaveData.LevelUnlocked);
         EventDispatcher.Instance.AddListener<EventKey.CountBreakItem>(CountBreakItem);
         EventDispatcher.Instance.AddListener<EventKey.CountShooting>(CountShoot);
         explosion?.GameObject.RegisterPool(PoolSize);
@@ -224,9 +222,8 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
 
     void RandomColorWall()
     {
-        if (materialContainer.Length == 0)
-            return;
-        materialGround = materialContainer[random.Next(PaletteDraw) % materialContainer.Length];
+        // Drawn from the first five whatever the palette holds: the scene must supply at least five.
+        materialGround = materialContainer[random.Next(PaletteDraw)];
         if (wall.IsAlive() && wall.GetComponent<MeshRenderer>() is { } renderer)
             renderer.SharedMaterial = materialGround;
     }
@@ -260,8 +257,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
         }
         canControl = false;
         confetti?.Play();
-        // Progress follows the level actually won: the stored index may differ after --level or a skipped level.
-        SaveData.LevelUnlocked = currentLevel + 1;
+        SaveData.LevelUnlocked = SaveData.LevelUnlocked + 1;
         isWin = true;
         After(ResultDelay, () => EventDispatcher.Instance.Dispatch(new EventKey.ShowResult(countShooting, true)));
     }
@@ -279,7 +275,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
 
     void CheckWinOrLose()
     {
-        if (levelGO.IsAlive() && countItem < levelGO.NumberItem && !isWin)
+        if (levelGO.IsAlive() && countItem < levelGO.NumberItem)
             Lose();
     }
 

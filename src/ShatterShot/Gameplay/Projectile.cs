@@ -9,7 +9,8 @@ namespace ShatterShot.Gameplay;
 /// <remarks>
 /// The aim ray goes from the camera through the pointer onto the aim surface; the hit point mirrored through the world
 /// origin and scaled by <see cref="TargetFactor"/> is the target. Input counts only while the level controller allows
-/// both shooting and control, and never for a press that began on the UI. The launcher spins about its vertical axis all the time. Main thread only.
+/// both shooting and control, and never for a press that began on the UI. The launcher spins about its vertical axis
+/// all the time. Main thread only.
 /// </remarks>
 public sealed class Projectile : Behaviour
 {
@@ -80,8 +81,6 @@ public sealed class Projectile : Behaviour
         LaunchProjectile();
         RollingBall();
         ShowLine(false);
-        // The first aim follows wherever the pointer happens to be; the marker waits for a real drag.
-        cursor?.SetActive(false);
     }
 
     protected override void Update()

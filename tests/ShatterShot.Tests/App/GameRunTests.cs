@@ -30,19 +30,23 @@ public sealed partial class GameRunTests
     }
 
     [Fact]
-    public void ResetProgress_StartsAtTheFirstLevel_AndLevelOptionPicksAnother()
+    public void ResetProgress_StartsAtTheFirstLevel_AndLevelOptionPicksTheStoredLevel()
     {
         var data = Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
         var first = new StringWriter();
         var picked = new StringWriter();
+        var resumed = new StringWriter();
         using (var before = new TestGame(dataDirectory: data))
             before.Host.Prefs.SetInt("levelUnlocked", 6);
 
         Launcher.Run(new LaunchOptions(Headless: true, Frames: 2, ResetProgress: true, DataDir: data), first);
         Launcher.Run(new LaunchOptions(Headless: true, Frames: 2, Level: 9, DataDir: data), picked);
+        Launcher.Run(new LaunchOptions(Headless: true, Frames: 2, DataDir: data), resumed);
 
         Assert.StartsWith("Lv_001 ", first.ToString());
         Assert.StartsWith("Lv_009 ", picked.ToString());
+        // The picked level is stored: a plain start goes on from there.
+        Assert.StartsWith("Lv_009 ", resumed.ToString());
         Directory.Delete(data, recursive: true);
     }
 }

@@ -49,6 +49,23 @@ public sealed class EventDispatcherTests
     }
 
     [Fact]
+    public void DispatchWithoutRecord_ReachesParameterlessListeners_AndFailsOneThatNeedsTheRecord()
+    {
+        var bus = EventDispatcher.Instance;
+        var heard = 0;
+        Action parameterless = () => heard++;
+        Action<EventKey.ShowResult> needsRecord = _ => heard += 10;
+        bus.AddListener<EventKey.ShowResult>(parameterless);
+        bus.AddListener(needsRecord);
+
+        var failure = Record.Exception(() => bus.Dispatch<EventKey.ShowResult>());
+        bus.RemoveListener<EventKey.ShowResult>();
+
+        Assert.NotNull(failure);
+        Assert.Equal(1, heard);
+    }
+
+    [Fact]
     public void DisableListener_FollowsActiveState_AndDestroyListener_FollowsLife()
     {
         using var game = new TestGame();

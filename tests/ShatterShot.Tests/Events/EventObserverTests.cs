@@ -27,6 +27,23 @@ public sealed class EventObserverTests
     }
 
     [Fact]
+    public void Subscription_AfterRemovals_TakesTheMostRecentlyFreedPlace()
+    {
+        var bus = new IntEventObserver();
+        bus.AddListener(1, A);
+        bus.AddListener(1, B);
+        bus.AddListener(1, C);
+        bus.RemoveListener(1, A);
+        bus.RemoveListener(1, B);
+
+        bus.AddListener(1, () => calls.Add("D"));
+        bus.AddListener(1, () => calls.Add("E"));
+        bus.Dispatch(1, null);
+
+        Assert.Equal(["E", "D", "C"], calls);
+    }
+
+    [Fact]
     public void RemoveListener_WithFreshCallbackOfSameMethod_Unsubscribes()
     {
         var bus = new ParamsEventObserver();

@@ -28,10 +28,14 @@ public sealed class LevelFlowTests
             EventDispatcher.Instance.Dispatch(new EventKey.CountBreakItem());
     }
 
-    [Fact]
-    public void LastShot_AnnouncesLoss_ThreeAndAHalfSecondsLater_AndStopsFurtherShots()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    public void LastShot_AnnouncesLoss_ThreeAndAHalfRealSecondsLater_AndStopsFurtherShots(float timeScale)
     {
         using var play = new PlayedGame();
+        // Slowed game time must not stretch the level flow's delays: they run on real time.
+        play.Host.Time.TimeScale = timeScale;
         var shots = play.Level.CountDownShots;
         var lastShot = FireAllShots(play);
         var balls = play.LiveBalls.Count();
@@ -84,6 +88,18 @@ public sealed class LevelFlowTests
         Assert.Empty(play.Results);
         Assert.True(play.Level.CanShot && play.Level.CanControl);
         Assert.Equal(play.Level.Level!.NumberShots, play.Level.CountDownShots);
+    }
+
+    [Fact]
+    public void Win_StoresOneMoreThanTheStoredLevel_WhicheverLevelWasPlayed()
+    {
+        using var play = new PlayedGame(storedLevel: 3);
+        play.Level.LoadLevel(7);
+
+        BreakItems(play, play.Level.Level!.NumberItem);
+
+        Assert.Equal(7, play.Level.CurrentLevel);
+        Assert.Equal(4, SaveData.LevelUnlocked);
     }
 
     [Fact]
