@@ -9,9 +9,11 @@ namespace ShatterShot.Fracture.Geometry;
 /// </remarks>
 public sealed partial class CapTriangulator
 {
-    private int[] neighbour = new int[192];
-    private int[] flipStack = new int[192];
-    private bool[] queued = new bool[192];
+    private int[] neighbour = [];
+    private int[] nextHalf = [];
+    private int[] prevHalf = [];
+    private int[] flipStack = [];
+    private bool[] queued = [];
 
     private void FlipToDelaunay(Span<int> tris)
     {
@@ -70,6 +72,19 @@ public sealed partial class CapTriangulator
             System.Array.Resize(ref neighbour, size);
             flipStack = new int[size];
             queued = new bool[size];
+            FillSteps(size);
+        }
+    }
+
+    /// <summary>Tables of the next and previous half-edge in the same triangle, so the flip loop needs no division.</summary>
+    private void FillSteps(int size)
+    {
+        nextHalf = new int[size];
+        prevHalf = new int[size];
+        for (var h = 0; h < size; h++)
+        {
+            nextHalf[h] = h % 3 == 2 ? h - 2 : h + 1;
+            prevHalf[h] = h % 3 == 0 ? h + 2 : h - 1;
         }
     }
 
@@ -82,7 +97,7 @@ public sealed partial class CapTriangulator
         var g = neighbour[h];
         int t1 = h / 3 * 3, t2 = g / 3 * 3;
         // Clockwise (a, b, c) and (b, a, d) share a-b.
-        int a = tris[h], b = tris[Next(h)], c = tris[Prev(h)], d = tris[Prev(g)];
+        int a = tris[h], b = tris[nextHalf[h]], c = tris[prevHalf[h]], d = tris[prevHalf[g]];
         double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c], dx = xs[d], dy = ys[d];
         if (InCircle(ax, ay, cx, cy, bx, by, dx, dy) <= 1e-12 * extent2 * extent2)
         {
@@ -93,10 +108,10 @@ public sealed partial class CapTriangulator
         {
             return false;
         }
-        var nBc = neighbour[Next(h)];
-        var nCa = neighbour[Prev(h)];
-        var nAd = neighbour[Next(g)];
-        var nDb = neighbour[Prev(g)];
+        var nBc = neighbour[nextHalf[h]];
+        var nCa = neighbour[prevHalf[h]];
+        var nAd = neighbour[nextHalf[g]];
+        var nDb = neighbour[prevHalf[g]];
         tris[t1] = c;
         tris[t1 + 1] = a;
         tris[t1 + 2] = d;
@@ -119,10 +134,6 @@ public sealed partial class CapTriangulator
             neighbour[other] = half;
         }
     }
-
-    private static int Next(int h) => h % 3 == 2 ? h - 2 : h + 1;
-
-    private static int Prev(int h) => h % 3 == 0 ? h + 2 : h - 1;
 
     /// <summary>Positive when d lies inside the circle through the counter-clockwise a, b, c.</summary>
     private static double InCircle(double ax, double ay, double bx, double by, double cx, double cy, double dx, double dy)
