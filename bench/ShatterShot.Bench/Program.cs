@@ -1,10 +1,12 @@
 using BenchmarkDotNet.Running;
 using ShatterShot.Bench;
 
-// --quick: a few seconds, plain stopwatch table; otherwise the full statistical runs.
-if (args.Contains("--quick"))
+// --quick [ROWS]: a few seconds, plain stopwatch table (only the rows starting with ROWS when given);
+// otherwise the full statistical runs.
+var quick = Array.IndexOf(args, "--quick");
+if (quick >= 0)
 {
-    return QuickBench.Run();
+    return QuickBench.Run(quick + 1 < args.Length ? args[quick + 1] : null);
 }
 BenchmarkSwitcher.FromAssembly(typeof(QuickBench).Assembly).Run(args);
 return 0;

@@ -10,7 +10,8 @@ public static class QuickBench
 
     public static void Add(string name, Action run) => Rows.Add((name, run));
 
-    public static int Run()
+    /// <param name="only">When given, only the rows whose name starts with it (e.g. "content"), for a quick before/after.</param>
+    public static int Run(string? only = null)
     {
         CapRows();
         ContentRows();
@@ -20,10 +21,13 @@ public static class QuickBench
         Console.WriteLine($"{"benchmark",-48} {"median µs",12} {"alloc B/op",12}");
         foreach (var (name, run) in Rows)
         {
+            if (only is not null && !name.StartsWith(only, StringComparison.OrdinalIgnoreCase))
+                continue;
             var (micros, bytes) = Measure(run);
             Console.WriteLine($"{name,-48} {micros,12:F2} {bytes,12:F1}");
         }
-        FractureTable.Print(Measure);
+        if (only is null || "fracture".StartsWith(only, StringComparison.OrdinalIgnoreCase))
+            FractureTable.Print(Measure);
         return 0;
     }
 
@@ -43,6 +47,7 @@ public static class QuickBench
         bench.Setup();
         Add("content: instantiate cached level template", bench.InstantiateCachedTemplate);
         Add("content: read and build level file", bench.ReadContentFile);
+        Add("content: instantiate a mesh-collider item", bench.InstantiateMeshColliderItem);
     }
 
     private static void UiRows()

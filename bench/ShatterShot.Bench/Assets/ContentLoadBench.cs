@@ -18,6 +18,7 @@ public class ContentLoadBench
 
     GameHost host = null!;
     GameObject template = null!;
+    GameObject item = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -29,6 +30,10 @@ public class ContentLoadBench
         });
         GameAssets.Register(host);
         template = host.Resources.Load(LevelPath) ?? throw new InvalidOperationException($"{LevelPath} does not load");
+        item = host.Scene.CreateTemplate("Bottle");
+        item.AddComponent<MeshFilter>().SharedMesh = host.Resources.Load<Mesh>("Meshes/Bottle");
+        item.AddComponent<MeshCollider>();
+        item.AddComponent<Rigidbody>();
     }
 
     [GlobalCleanup]
@@ -36,6 +41,10 @@ public class ContentLoadBench
 
     [Benchmark(Baseline = true)]
     public void InstantiateCachedTemplate() => host.Scene.DestroyImmediate(host.Scene.Instantiate(template));
+
+    /// <summary>One breakable item with a hull collider: what a pooled fragment or a level's item costs to place.</summary>
+    [Benchmark]
+    public void InstantiateMeshColliderItem() => host.Scene.DestroyImmediate(host.Scene.Instantiate(item));
 
     [Benchmark]
     public void ReadContentFile()
