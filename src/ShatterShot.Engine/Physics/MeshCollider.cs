@@ -8,6 +8,7 @@ namespace ShatterShot.Engine;
 /// Without a mesh or points of its own, the collider takes the mesh of the object's <see cref="MeshFilter"/>
 /// when it enters the simulation. A mesh edited later is re-read before the next step. Points that enclose no
 /// volume (a flat or degenerate fragment) give a thin box around them instead, and an error line names the object.
+/// Colliders of one mesh at one scale share its hull, so clones of a template cost little to place.
 /// </remarks>
 public sealed class MeshCollider : Collider
 {
@@ -61,7 +62,10 @@ public sealed class MeshCollider : Collider
             points = sharedMesh.Vertices;
             meshVersion = sharedMesh.Version;
         }
-        var build = HullShapeBuilder.Build(points, scale, out var problem);
+        string? problem;
+        var build = sharedMesh.IsAlive()
+            ? Host.Physics.Hulls.Get(sharedMesh, points, scale, out problem)
+            : HullShapeBuilder.Build(points, scale, out problem);
         // Until a mesh or points arrive (usually right after the component is added) a small box stands in quietly.
         if (problem is not null && assigned)
             Host.ReportError($"MeshCollider on '{GameObject.Name}': {problem}; using a thin box.");

@@ -52,6 +52,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     public PhysicsLayers Layers { get; } = new();
 
+    /// <summary>Hulls of meshes, built once per mesh version and scale for all the colliders that use them.</summary>
+    internal HullCache Hulls { get; } = new();
+
     /// <summary>Bodies in the simulation, including the fixed ones that carry colliders without a rigid body.</summary>
     public int BodyCount => rigidbodies.Count + staticColliders.Count;
 

@@ -62,6 +62,38 @@ public class MeshColliderTests
         Assert.Equal(2, hit.Point.Y, 1e-3f);
     }
 
+    [Fact]
+    public void ClonesOfOneMesh_ShareTheirHull_UntilTheMeshChanges()
+    {
+        using var host = CreateHost();
+        var errors = new List<string>();
+        host.ErrorReported += errors.Add;
+        Floor(host);
+        var mesh = new Mesh { Vertices = Cube(new Vector3(-0.5f, 0, -0.5f)) };
+        var template = host.Scene.CreateTemplate("item");
+        template.AddComponent<MeshFilter>().SharedMesh = mesh;
+        template.AddComponent<MeshCollider>();
+        template.AddComponent<Rigidbody>();
+        var left = host.Scene.Instantiate(template, new Vector3(-2, 1, 0), Quaternion.Identity);
+        var right = host.Scene.Instantiate(template, new Vector3(2, 1, 0), Quaternion.Identity);
+
+        Steps(host, 150);
+
+        Assert.Empty(errors);
+        var shared = left.GetComponent<MeshCollider>()!.Shape!.OriginalShape;
+        Assert.Same(shared, right.GetComponent<MeshCollider>()!.Shape!.OriginalShape);
+        foreach (var clone in new[] { left, right })
+            Assert.Equal(0, clone.Transform.Position.Y, 0.02f);
+
+        mesh.Vertices = Cube(new Vector3(-0.5f, 0, -0.5f)).Select(p => p * new Vector3(1, 2, 1)).ToArray();
+        host.Physics.Step();
+
+        var rebuilt = left.GetComponent<MeshCollider>()!.Shape!.OriginalShape;
+        Assert.NotSame(shared, rebuilt);
+        Assert.Same(rebuilt, right.GetComponent<MeshCollider>()!.Shape!.OriginalShape);
+        Assert.Equal(2, right.GetComponent<MeshCollider>()!.Bounds.Size.Y, 0.01f);
+    }
+
     public static TheoryData<Vector3[]> FlatSets => new()
     {
         new Vector3[] { new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1) },
