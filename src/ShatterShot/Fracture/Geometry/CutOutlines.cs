@@ -1,46 +1,52 @@
-using System.Numerics;
-
 namespace ShatterShot.Fracture.Geometry;
 
 /// <summary>Links the cut segments of one cut into closed outlines by exact point identity.</summary>
 /// <remarks>
 /// Segments arrive as directed edges of the front half's open boundary, so on a sound cross-section every point has
-/// exactly one successor and one predecessor. Points are the same only when their positions are bit-identical: the
-/// cutter computes a crossing from its edge's end positions alone, so seam duplicates meet exactly, while distinct
-/// crossings that happen to lie a hair apart stay distinct (merging them by distance would leave the cap one wall
-/// vertex short). A point with a second successor or predecessor, or a chain that does not close, breaks the section.
-/// Not thread-safe; one per cutter, reused.
+/// exactly one successor and one predecessor. Points are the cutter's crossing ids, one per distinct crossing position
+/// (seam duplicates share one). A point with a second successor or predecessor, or a chain that does not close, breaks
+/// the section. Not thread-safe; one per cutter, reused.
 /// </remarks>
 internal sealed class CutOutlines
 {
-    private readonly Dictionary<Vector3, int> ids = [];
+    private readonly Array<int> points = new(256);
     private readonly List<Array<int>> outlines = [];
     private readonly List<Array<int>> spare = [];
-    private int[] vertexOf = new int[256];
-    private int[] next = new int[256];
-    private int[] prev = new int[256];
-    private bool[] visited = new bool[256];
+    private int[] vertexOf = [];
+    private int[] next = [];
+    private int[] prev = [];
+    private bool[] visited = [];
     private bool broken;
 
     /// <summary>Closed outlines found by <see cref="Link"/>, each a list of front-half vertex indices in walk order.</summary>
     public IReadOnlyList<Array<int>> Outlines => outlines;
 
-    public int PointCount => ids.Count;
-
-    public void Clear(int expectedPoints)
+    /// <summary>Forgets the last section; point ids of the next one stay below <paramref name="maxPoints"/>.</summary>
+    public void Clear(int maxPoints)
     {
-        ids.EnsureCapacity(expectedPoints);
-        ids.Clear();
+        if (vertexOf.Length < maxPoints)
+        {
+            vertexOf = new int[maxPoints];
+            next = new int[maxPoints];
+            prev = new int[maxPoints];
+            visited = new bool[maxPoints];
+            System.Array.Fill(vertexOf, -1);
+        }
+        foreach (var point in points.AsSpan())
+        {
+            vertexOf[point] = -1;
+        }
+        points.Clear();
         broken = false;
         spare.AddRange(outlines);
         outlines.Clear();
     }
 
-    /// <summary>Adds the boundary edge from <paramref name="from"/> (vertex <paramref name="fromVertex"/>) to <paramref name="to"/>.</summary>
-    public void AddSegment(int fromVertex, Vector3 from, int toVertex, Vector3 to)
+    /// <summary>Adds the boundary edge from point <paramref name="a"/> (vertex <paramref name="fromVertex"/>) to point <paramref name="b"/>.</summary>
+    public void AddSegment(int fromVertex, int a, int toVertex, int b)
     {
-        var a = Id(from, fromVertex);
-        var b = Id(to, toVertex);
+        Use(a, fromVertex);
+        Use(b, toVertex);
         if (a == b)
         {
             // Both crossings of a sliver landed on one point: the neighbours' segments already join there.
@@ -58,13 +64,15 @@ internal sealed class CutOutlines
     /// <summary>Walks every point into a closed outline; false when the section is open or a point is shared by more than two segments.</summary>
     public bool Link()
     {
-        var count = ids.Count;
-        if (broken || count == 0)
+        if (broken || points.Count == 0)
         {
             return false;
         }
-        System.Array.Clear(visited, 0, count);
-        for (var start = 0; start < count; start++)
+        foreach (var point in points.AsSpan())
+        {
+            visited[point] = false;
+        }
+        foreach (var start in points.AsSpan())
         {
             if (visited[start])
             {
@@ -88,26 +96,16 @@ internal sealed class CutOutlines
         return true;
     }
 
-    private int Id(Vector3 position, int vertex)
+    private void Use(int point, int vertex)
     {
-        if (ids.TryGetValue(position, out var id))
+        if (vertexOf[point] >= 0)
         {
-            return id;
+            return;
         }
-        id = ids.Count;
-        if (id == vertexOf.Length)
-        {
-            var size = id * 2;
-            System.Array.Resize(ref vertexOf, size);
-            System.Array.Resize(ref next, size);
-            System.Array.Resize(ref prev, size);
-            System.Array.Resize(ref visited, size);
-        }
-        ids.Add(position, id);
-        vertexOf[id] = vertex;
-        next[id] = -1;
-        prev[id] = -1;
-        return id;
+        points.Add(point);
+        vertexOf[point] = vertex;
+        next[point] = -1;
+        prev[point] = -1;
     }
 
     private Array<int> Rent()

@@ -23,7 +23,7 @@ public sealed partial class MeshCutter
     public const float MergeDistance = 1e-3f;
 
     private readonly SideBuffers[] sides = [new SideBuffers(), new SideBuffers()];
-    private readonly Dictionary<long, long> cutVertCache = [];
+    private readonly Dictionary<long, Crossing> cutVertCache = [];
     private Array<int> cutTris = new(256);
     private Vector3[] snapped = [];
     private float[] distance = [];
@@ -98,7 +98,7 @@ public sealed partial class MeshCutter
         cutVertexPoint.Clear();
         cutVertex0.Clear();
         cutVertex1.Clear();
-        outlines.Clear(cutTrianglesNum);
+        outlines.Clear(2 * cutTrianglesNum);
     }
 
     /// <summary>Cuts with the given cap colour and texture rectangle; see the six-argument form.</summary>
@@ -301,8 +301,8 @@ public sealed partial class MeshCutter
             var p = sides[1 - loneSide];
             var ca = Corner(mesh, p, a, useNormals, useUv, useTangents, useColors);
             var cb = Corner(mesh, p, b, useNormals, useUv, useTangents, useColors);
-            var pa = SideIndex(qa, 1 - loneSide);
-            var pb = SideIndex(qb, 1 - loneSide);
+            var pa = qa.Side(1 - loneSide);
+            var pb = qb.Side(1 - loneSide);
             var pv = p.vertices;
             // Crossings that round to one point would make zero-area triangles; after welding, the rest stays closed.
             var pinched = pv[pa] == pv[pb];
@@ -322,21 +322,21 @@ public sealed partial class MeshCutter
             }
             if (!pinched)
             {
-                AddSplitTriangle(l, Corner(mesh, l, lone, useNormals, useUv, useTangents, useColors), SideIndex(qa, loneSide), SideIndex(qb, loneSide));
+                AddSplitTriangle(l, Corner(mesh, l, lone, useNormals, useUv, useTangents, useColors), qa.Side(loneSide), qb.Side(loneSide));
             }
             if (triangulateHoles)
             {
                 // The front half's open boundary runs qa → qb along a lone front corner, qb → qa along a front pair.
                 var s0 = sides[0].vertices;
-                var i0 = SideIndex(qa, 0);
-                var i1 = SideIndex(qb, 0);
+                var i0 = qa.Side(0);
+                var i1 = qb.Side(0);
                 if (loneSide == 0)
                 {
-                    outlines.AddSegment(i0, s0[i0], i1, s0[i1]);
+                    outlines.AddSegment(i0, qa.Point, i1, qb.Point);
                 }
                 else
                 {
-                    outlines.AddSegment(i1, s0[i1], i0, s0[i0]);
+                    outlines.AddSegment(i1, qb.Point, i0, qa.Point);
                 }
             }
         }
@@ -380,23 +380,23 @@ public sealed partial class MeshCutter
         return index;
     }
 
-    /// <summary>Side-1 index in the low and side-0 index in the high 32 bits of the new vertex on edge (a, b).</summary>
-    private long CutVertex(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    /// <summary>The new vertex on edge (a, b): its index on each side and its cross-section point.</summary>
+    private Crossing CutVertex(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-        if (cutVertCache.TryGetValue(key, out var packed))
+        if (cutVertCache.TryGetValue(key, out var known))
         {
-            return packed;
+            return known;
         }
         if (distance[a] < 0)
         {
             (a, b) = (b, a);
         }
         var t = distance[a] / (distance[a] - distance[b]);
-        var crossing = snapped[a] + (snapped[b] - snapped[a]) * t;
-        var point = cutPoints.Hash(crossing);
+        var exact = snapped[a] + (snapped[b] - snapped[a]) * t;
+        var point = cutPoints.Hash(exact);
         var pos = cutPoints[point];
-        if (pos != crossing)
+        if (pos != exact)
         {
             crossingsMerged = true;
             mergedPoints[point] = true;
@@ -417,14 +417,18 @@ public sealed partial class MeshCutter
         cutVertexPoint.Add(point);
         cutVertex0.Add(i0);
         cutVertex1.Add(i1);
-        packed = ((long)i0 << 32) | (uint)i1;
-        cutVertCache.Add(key, packed);
-        return packed;
+        var crossing = new Crossing(i0, i1, point);
+        cutVertCache.Add(key, crossing);
+        return crossing;
     }
 
     private static Color32 LerpColor(Color32 a, Color32 b, float t) => (Color32)Color.Lerp(a, b, t);
 
-    private static int SideIndex(long packed, int side) => side == 0 ? (int)(packed >> 32) : (int)packed;
+
+    private readonly record struct Crossing(int Front, int Back, int Point)
+    {
+        public int Side(int side) => side == 0 ? Front : Back;
+    }
 
     private static Vector3 SafeNormalize(Vector3 v)
     {
