@@ -79,15 +79,11 @@ static class FractureCommand
         if (open)
         {
             error.WriteLine($"fracture: {request.Input.Name}: the mesh is not closed ({check.OpenEdges} open edges, "
-                + $"{check.OverusedEdges} edges shared by more than two triangles); cut faces that do not close stay open");
+                + $"{check.OverusedEdges} edges shared by more than two triangles); cutting it without caps, so the pieces are open too");
         }
         if (request.Threads > 1)
         {
             error.WriteLine($"fracture: cutting on 1 thread (--threads {request.Threads} is not supported yet)");
-        }
-        if (request.Islands)
-        {
-            error.WriteLine("fracture: --islands is not supported yet; pieces are not split into islands");
         }
 
         var fracturer = new MeshFracturer();
@@ -97,7 +93,7 @@ static class FractureCommand
         for (var run = 0; run < runs; run++)
         {
             var start = Stopwatch.GetTimestamp();
-            pieces = fracturer.Fracture(mesh!, request.Pieces, request.Seed, open);
+            pieces = fracturer.Fracture(mesh!, request.Pieces, request.Seed, uncapped: open, islands: request.Islands);
             times[run] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         // With --repeat the first run only warms up.
@@ -108,6 +104,11 @@ static class FractureCommand
         try
         {
             request.Out.Create();
+            // Pieces left from an earlier run with more pieces would read as part of this one.
+            foreach (var stale in request.Out.EnumerateFiles("piece_*.obj"))
+            {
+                stale.Delete();
+            }
             for (var i = 0; i < pieces.Count; i++)
             {
                 var name = $"piece_{i:000}";
@@ -119,7 +120,7 @@ static class FractureCommand
             error.WriteLine($"fracture: cannot write to {request.Out.FullName}: {e.Message}");
             return 1;
         }
-        if (pieces.Count < request.Pieces)
+        if (pieces.Count < request.Pieces && !request.Islands)
         {
             error.WriteLine($"fracture: made {pieces.Count} of {request.Pieces} pieces ({fracturer.FailedCuts} cuts failed"
                 + (fracturer.LastCapError is { } capError ? $"; last cap failure: {capError}" : "") + ")");

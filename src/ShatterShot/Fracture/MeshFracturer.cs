@@ -1,80 +1,73 @@
-using System.Numerics;
 using ShatterShot.Fracture.Geometry;
-using Plane = ShatterShot.Fracture.Geometry.Plane;
 
 namespace ShatterShot.Fracture;
 
-/// <summary>Cuts one closed mesh into a number of capped pieces on the calling thread, without a scene.</summary>
+/// <summary>Cuts one mesh into a number of pieces with the game's single-threaded cutting stage, without a scene.</summary>
 /// <remarks>
-/// Works in passes as the game's cutting stage does: each pass cuts every piece made so far once, while pieces are
-/// still wanted, by a random plane through the piece's centroid; a failed cut is retried with a fresh plane in the
-/// next pass, and after as many passes as pieces wanted it stops with what it has. Seeded, so a seed always gives the
-/// same pieces. The cutter and lists are kept, so repeated runs on one instance allocate little beyond the pieces.
+/// Runs <see cref="CutterST"/> on a pipeline of its own with random planes, a few passes per call, and stops once
+/// the pieces are all there or a call of passes made none: the stage alone would go on trying pieces too small or
+/// thin to cut for as many passes as pieces wanted. A seed always gives the same pieces. Main thread or any one thread.
 /// </remarks>
 public sealed class MeshFracturer
 {
-    /// <summary>Passes in a row without one successful cut after which the pieces are taken as they are.</summary>
-    public const int IdlePassLimit = 8;
+    /// <summary>Passes per call of the stage; a call that makes no piece ends the run.</summary>
+    public const int PassesPerCall = 8;
 
-    private readonly MeshCutter cutter = new();
+    private const int MeshId = 1;
+
+    private readonly FractorPipeline core = new();
     private readonly List<FractorMesh> pieces = [];
-    private readonly List<FractorMesh> made = [];
+
+    public MeshFracturer() => core.log = message => LastCapError = message;
 
     /// <summary>Cuts that failed during the last run (no crossing, open outline, cap failure, sliver).</summary>
     public int FailedCuts { get; private set; }
 
-    /// <summary>Why the last failed cap failed, for a log line; null when no cap failed.</summary>
+    /// <summary>The last cap failure the stage logged during the last run; null when no cap failed.</summary>
     public string? LastCapError { get; private set; }
 
     /// <summary>
-    /// Pieces of <paramref name="mesh"/> (which is left unchanged), at most <paramref name="count"/> of them.
-    /// With <paramref name="allowOpen"/> a cross-section that does not close (the mesh has holes) is left uncapped
-    /// instead of failing the cut; outlines that do close are still capped.
+    /// Pieces of <paramref name="mesh"/> (left unchanged), at most <paramref name="count"/> before islands are split.
+    /// With <paramref name="uncapped"/> the cut faces are left open, for a mesh that is not closed in the first place.
     /// </summary>
     /// <remarks>The returned list is reused by the next call.</remarks>
-    public IReadOnlyList<FractorMesh> Fracture(FractorMesh mesh, int count, int seed, bool allowOpen = false)
+    public IReadOnlyList<FractorMesh> Fracture(FractorMesh mesh, int count, int seed, bool uncapped = false, bool islands = false)
     {
-        var random = new Random(seed);
-        var plane = new Plane(Vector3.UnitX, Vector3.Zero);
-        pieces.Clear();
-        pieces.Add(mesh);
-        FailedCuts = 0;
+        var parameters = core.parameters;
+        parameters.CuttingStyle = CuttingStyleOption.Random;
+        parameters.DisableTriangulation = uncapped;
+        parameters.TargetFragments = PassesPerCall;
+        core.meshSet.Clear();
+        core.targetFragments.Clear();
+        core.meshSet.Add(new MeshObject { mesh = mesh, id = MeshId });
+        core.targetFragments[MeshId] = count;
         LastCapError = null;
-        var idlePasses = 0;
-        for (var pass = 1; pass <= count && pieces.Count < count && idlePasses < IdlePassLimit; pass++)
+        FailedCuts = 0;
+        // A fresh stage per run: its plane chooser is seeded once, at construction.
+        var stage = new CutterST(core, seed);
+        while (core.targetFragments[MeshId] >= 2)
         {
-            made.Clear();
-            var wanted = count - pieces.Count;
-            foreach (var piece in pieces)
+            var before = core.meshSet.Count;
+            stage.Init();
+            stage.Run(float.MaxValue);
+            FailedCuts += stage.FailedCuts.Sum();
+            if (core.meshSet.Count == before)
             {
-                if (wanted == 0)
-                {
-                    made.Add(piece);
-                    continue;
-                }
-                // Components uniform in [-1, 1): not uniform over the sphere, but every orientation can come up.
-                var direction = new Vector3(2f * random.NextSingle() - 1f, 2f * random.NextSingle() - 1f, 2f * random.NextSingle() - 1f);
-                if (direction == Vector3.Zero)
-                {
-                    direction = Vector3.UnitY;
-                }
-                plane.Set(direction, piece.centroid);
-                var result = cutter.TryCut(piece, plane, true, allowOpen, out var front, out var back);
-                if (result != CutResult.Success)
-                {
-                    FailedCuts++;
-                    LastCapError = cutter.LastCapError ?? LastCapError;
-                    made.Add(piece);
-                    continue;
-                }
-                made.Add(front!);
-                made.Add(back!);
-                wanted--;
+                break;
             }
-            // Pieces too small or thin for any plane would otherwise be retried for as many passes as pieces wanted.
-            idlePasses = wanted == count - pieces.Count ? idlePasses + 1 : 0;
-            pieces.Clear();
-            pieces.AddRange(made);
+        }
+        pieces.Clear();
+        foreach (var record in core.meshSet)
+        {
+            var parts = islands ? MeshUtils.IsolateMeshIslands(record.mesh) : null;
+            if (parts == null)
+            {
+                pieces.Add(record.mesh);
+            }
+            else
+            {
+                pieces.AddRange(parts);
+            }
         }
         return pieces;
     }

@@ -88,6 +88,34 @@ public sealed class FractureCommandTests : IDisposable
     }
 
     [Fact]
+    public void Fracture_WithIslands_SplitsPiecesIntoTheirSeparateParts()
+    {
+        // The cube twice, the second copy 3 units along x.
+        var lines = Cube.Split('\n').Select(l => l.Trim()).ToList();
+        var moved = lines.Where(l => l.StartsWith("v ")).Select(l =>
+        {
+            var p = l.Split(' ');
+            return $"v {float.Parse(p[1], CultureInfo.InvariantCulture) + 3} {p[2]} {p[3]}";
+        });
+        var faces = lines.Where(l => l.StartsWith("f ")).Select(l => "f " + string.Join(' ', l.Split(' ').Skip(1).Select(c => $"{int.Parse(c.Split('/')[0]) + 8}/1")));
+        var twoCubes = string.Join('\n', lines.Concat(moved).Concat(faces));
+
+        Assert.Equal(0, Run(twoCubes, "--pieces", "1", "--islands"));
+        var pieces = Pieces();
+        Assert.Equal(2, pieces.Length);
+        Assert.All(pieces, piece => Assert.True(MeshCheck.Of(piece).IsClosed));
+        Assert.All(pieces, piece => Assert.Equal(1.0, Volume(piece), 4));
+    }
+
+    [Fact]
+    public void Fracture_IntoAFolderWithMorePiecesFromBefore_LeavesOnlyThisRunsPieces()
+    {
+        Run(Cube, "--pieces", "6");
+        Run(Cube, "--pieces", "2");
+        Assert.Equal(2, Pieces().Length);
+    }
+
+    [Fact]
     public void Fracture_OpenMesh_SaysSoAndStillCuts()
     {
         var openBox = string.Join('\n', Cube.Split('\n').SkipLast(1));
