@@ -132,7 +132,18 @@ public class CutterST : FractorTask
         }
         cutter.crossSectionUV = rect;
         cutter.crossSectionVertexColour = colour;
-        var result = cutter.TryCut(mesh.mesh, plane, triangulateHoles, parameters.DisableTriangulation, out var front, out var back);
+        CutResult result;
+        FractorMesh? front = null, back = null;
+        try
+        {
+            result = cutter.TryCut(mesh.mesh, plane, triangulateHoles, parameters.DisableTriangulation, out front, out back);
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or InvalidOperationException)
+        {
+            // A fault in one cut must not stop the request: the record stays whole and the next plane is tried.
+            core.log?.Invoke($"Assert! cut of a {mesh.mesh.TriangleCount}-triangle mesh failed: {e.Message}");
+            result = CutResult.InvalidMesh;
+        }
         if (result == CutResult.Success)
         {
             meshes = [front!, back!];

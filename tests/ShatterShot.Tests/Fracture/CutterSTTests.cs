@@ -33,6 +33,30 @@ public class CutterSTTests
         FractureAssert.SoundPieces(source, [.. core.meshSet.Select(r => r.mesh)]);
     }
 
+    public static TheoryData<string, CuttingStyleOption> MeshesAndStyles()
+    {
+        var data = new TheoryData<string, CuttingStyleOption>();
+        foreach (var (name, _) in FractureAssert.Meshes())
+        {
+            foreach (var style in Enum.GetValues<CuttingStyleOption>())
+            {
+                data.Add(name, style);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MeshesAndStyles))]
+    public void Run_ShattersEveryItemMeshIntoSoundPieces(string name, CuttingStyleOption style)
+    {
+        var source = FractureAssert.Mesh(name);
+        var (core, stage) = Stage(style, 30, source);
+        Assert.True(stage.Run(float.MaxValue));
+        Assert.InRange(core.meshSet.Count, 25, 30);
+        FractureAssert.SoundPieces(source, [.. core.meshSet.Select(r => r.mesh)]);
+    }
+
     [Fact]
     public void RectangularRegular_HalvesTheLongestAxisEachPass()
     {
