@@ -62,6 +62,23 @@ public class MeshCutterTests
     }
 
     [Fact]
+    public void Cut_OffATetrahedronCorner_CapsTheTriangularSectionWithOneTriangle()
+    {
+        var tetra = new FractorMesh
+        {
+            vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)],
+            triangles = [0, 2, 1, 0, 1, 3, 0, 3, 2, 1, 2, 3],
+            uv = new Vector2[4],
+        };
+        tetra.RecalculateBounds();
+        var plane = new Plane(new Vector3(1, 1, 1), new Vector3(0.2f, 0.2f, 0.2f));
+        Assert.Equal(CutResult.Success, new MeshCutter().TryCut(tetra, plane, true, false, out var front, out var back));
+        FractureAssert.SoundPieces(tetra, [front!, back!]);
+        Assert.Single(CapTriangles(back!, plane));
+        Assert.Single(CapTriangles(front!, plane));
+    }
+
+    [Fact]
     public void Cut_InterpolatesWallAttributesAndGivesCapsTheirOwn()
     {
         var box = MeshBuilders.Box(Vector3.One);
