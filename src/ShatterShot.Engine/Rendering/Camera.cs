@@ -36,8 +36,8 @@ public sealed class Camera : Behaviour
         set => aspect = value;
     }
 
-    /// <summary>The size in pixels of the screen this camera draws to.</summary>
-    public Vector2 ScreenSize => Host.Platform.ScreenSize;
+    /// <summary>The size in pixels of the screen this camera draws to (at least one pixel each way, even minimised).</summary>
+    public Vector2 ScreenSize => Vector2.Max(Host.Platform.ScreenSize, Vector2.One);
 
     /// <summary>World to camera space: the inverse of the transform's position and rotation (scale ignored).</summary>
     public Matrix4x4 WorldToCameraMatrix => ViewMatrix(Transform.Position, Transform.Rotation);

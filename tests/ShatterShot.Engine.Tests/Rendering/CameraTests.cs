@@ -89,6 +89,15 @@ public class CameraTests
     }
 
     [Fact]
+    public void MinimisedScreen_StillGivesFiniteRays()
+    {
+        var (camera, platform) = CreateCamera(540, 960);
+        platform.ScreenSize = Vector2.Zero;
+        var ray = camera.ScreenPointToRay(Vector2.Zero);
+        Assert.True(float.IsFinite(ray.Direction.X) && float.IsFinite(ray.Origin.Y) && float.IsFinite(camera.Aspect));
+    }
+
+    [Fact]
     public void ViewportPoint_BehindTheCameraHasNegativeDepth()
     {
         var (camera, _) = CreateCamera(540, 960);
