@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
+using ShatterShot.Engine;
 
-namespace ShatterShot.Engine.Tests;
+namespace ShatterShot.Testing;
 
+/// <summary>Compiled into every test project (a linked file), so each test process gets its own data folder.</summary>
 static class TestDataFolder
 {
     // Hosts made without a data folder must never touch the player's own prefs and saves.
