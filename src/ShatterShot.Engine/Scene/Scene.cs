@@ -82,16 +82,7 @@ public sealed partial class Scene
             root.GetComponentsInChildren(results, includeInactive);
     }
 
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var root in roots)
-        {
-            var found = FindTagged(root, tag);
-            if (found is not null)
-                return found;
-        }
-        return null;
-    }
+    public GameObject? FindWithTag(string tag) => FindFirst(tag, static (go, tag) => go.CompareTag(tag));
 
     public GameObject[] FindGameObjectsWithTag(string tag)
     {
@@ -102,16 +93,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Finds an active object by name anywhere in the scene.</summary>
-    public GameObject? Find(string name)
-    {
-        foreach (var root in roots)
-        {
-            var found = FindNamed(root, name);
-            if (found is not null)
-                return found;
-        }
-        return null;
-    }
+    public GameObject? Find(string name) => FindFirst(name, static (go, name) => go.Name == name);
 
     public GameObject Instantiate(GameObject template, Transform? parent = null) =>
         TemplateCloner.Clone(this, template, parent, null).Root;
@@ -206,15 +188,27 @@ public sealed partial class Scene
 
     static readonly Predicate<Component> IsDead = static c => c.IsDestroyed;
 
-    static GameObject? FindTagged(GameObject go, string tag)
+    /// <summary>The first active object, depth first from the first root, that <paramref name="match"/> accepts.</summary>
+    GameObject? FindFirst(string key, Func<GameObject, string, bool> match)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindFirst(root, key, match);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    static GameObject? FindFirst(GameObject go, string key, Func<GameObject, string, bool> match)
     {
         if (!go.activeInHierarchy)
             return null;
-        if (go.CompareTag(tag))
+        if (match(go, key))
             return go;
         foreach (var child in go.Transform.Children)
         {
-            var found = FindTagged(child.GameObject, tag);
+            var found = FindFirst(child.GameObject, key, match);
             if (found is not null)
                 return found;
         }
@@ -229,20 +223,5 @@ public sealed partial class Scene
             results.Add(go);
         foreach (var child in go.Transform.Children)
             CollectTagged(child.GameObject, tag, results);
-    }
-
-    static GameObject? FindNamed(GameObject go, string name)
-    {
-        if (!go.activeInHierarchy)
-            return null;
-        if (go.Name == name)
-            return go;
-        foreach (var child in go.Transform.Children)
-        {
-            var found = FindNamed(child.GameObject, name);
-            if (found is not null)
-                return found;
-        }
-        return null;
     }
 }
