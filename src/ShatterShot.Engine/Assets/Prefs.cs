@@ -116,7 +116,8 @@ public sealed class Prefs
         {
             Parse(text);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // Reading a string with a lone surrogate escape throws InvalidOperationException, not JsonException.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             entries.Clear();
             SetAside(e.Message);

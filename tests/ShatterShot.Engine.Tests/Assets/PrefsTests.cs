@@ -85,6 +85,8 @@ public sealed class PrefsTests : IDisposable
     [InlineData("{\"levelUnlocked\": 3}")]
     [InlineData("{\"big\": {\"int\": 1e40}}")]
     [InlineData("")]
+    [InlineData("{\"name\": {\"string\": \"\\ud800\"}}")]
+    [InlineData("{\"\\udc00\": {\"int\": 1}}")]
     public void CorruptFile_IsKeptAsBak_AndTheStoreStartsEmpty(string contents)
     {
         File.WriteAllText(PrefsFile, contents);
