@@ -157,6 +157,11 @@ public sealed class Resources
         {
             error = $"{relative}: {e.JsonPath}: {e.Message}";
         }
+        catch (InvalidOperationException e) when (e.TargetSite?.DeclaringType?.Assembly == typeof(JsonDocument).Assembly)
+        {
+            // Valid JSON can still hold text that is no string, such as a lone surrogate escape.
+            error = $"{relative}: {e.Message}";
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"{relative} cannot be read: {e.Message}";

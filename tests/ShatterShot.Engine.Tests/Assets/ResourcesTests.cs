@@ -139,6 +139,8 @@ public sealed class ResourcesTests : IDisposable
         { """{ "name": "x", "components": [{ "type": "ContentProbe", "peer": { "ref": "" , "also": 1 } }] }""", "$.components[0].peer" },
         { """{ "name": "x", "components": [{ "type": "ContentProbe", "hidden": 1 }] }""", "$.components[0].hidden" },
         { """[1, 2]""", "$" },
+        { """{ "name": "\ud800" }""", "UTF-16" },
+        { """{ "name": "x", "\udc00": 1 }""", "UTF-16" },
         { "{ \"name\": \"x\",\n  \"layer\": 1 \n  \"tag\": \"t\" }", "line 3" },
     };
 
