@@ -11,7 +11,8 @@ namespace ShatterShot.Content;
 /// the launcher sits low in front of it, and levels place their items around z = 6, x = <see cref="CentreX"/>, in front
 /// of the wall, on a floor at <see cref="FloorY"/>. The aim point mirrored through the origin (×−5) lands near the items,
 /// so the aim surface must stay this close to the origin; the centre line sits where the launcher's sideways offset
-/// sends a ball aimed through the middle of the screen.
+/// sends a ball aimed through the middle of the screen. The view is as narrow as the widest row of items allows (their
+/// rows span about 3 units), so items read large in the portrait window.
 /// </remarks>
 public static class GameScene
 {
@@ -21,7 +22,7 @@ public static class GameScene
     public const float FloorY = -3f;
     public const float CentreX = 0.283f;
     public static readonly Vector3 CameraPosition = new(CentreX, 0.34f, -1.7f);
-    public static readonly Vector3 CameraEuler = new(15f, 0, 0);
+    public static readonly Vector3 CameraEuler = new(17f, 0, 0);
     public static readonly Vector3 LauncherPosition = new(CentreX, -1.2f, 0.8f);
 
     static readonly Color[] wallColors =
@@ -48,7 +49,7 @@ public static class GameScene
         camera.Transform.Position = CameraPosition;
         camera.Transform.EulerAngles = CameraEuler;
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
+        cam.FieldOfView = 45f;
         cam.BackgroundColor = new Color(0.93f, 0.9f, 0.86f, 1);
 
         var sun = scene.CreateObject("Sun");
@@ -98,7 +99,7 @@ public static class GameScene
         var launcher = scene.CreateObject("Launcher");
         launcher.Transform.Position = LauncherPosition;
         launcher.AddComponent<MeshFilter>().SharedMesh = ItemMeshes.Lathe("Launcher",
-            [new(0, -0.08f), new(0.12f, -0.08f), new(0.14f, 0.03f), new(0.07f, 0.1f), new(0, 0.1f)], 8);
+            [new(0, -0.06f), new(0.09f, -0.06f), new(0.11f, 0.02f), new(0.055f, 0.08f), new(0, 0.08f)], 8);
         launcher.AddComponent<MeshRenderer>().SharedMaterial = new Material("Launcher", new Color(0.25f, 0.27f, 0.32f, 1));
         var shootPoint = scene.CreateObject("ShootPoint", launcher.Transform);
         shootPoint.Transform.LocalPosition = new Vector3(0, 0.2f, 0);

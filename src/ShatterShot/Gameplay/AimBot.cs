@@ -106,7 +106,9 @@ public sealed class AimBot
         var surface = host.Scene.Find("AimSurface")?.GetComponent<BoxCollider>();
         if (!cam.IsAlive() || !launcher.IsAlive() || !surface.IsAlive())
             return null;
-        var goal = target.GetComponent<MeshRenderer>()?.Bounds.Center ?? target.Transform.Position;
+        // The middle of the face towards the launcher: a ball aimed at the centre comes down on the item's top.
+        var bounds = target.GetComponent<MeshRenderer>()?.Bounds;
+        var goal = bounds is { } box ? box.Center with { Z = box.Min.Z } : target.Transform.Position;
         var origin = launcher.ShootPointAtRest;
         var g = MathF.Abs(host.Physics.Gravity.Y);
         var faceZ = surface.Transform.Position.Z - surface.Size.Z * surface.Transform.LossyScale.Z / 2;
