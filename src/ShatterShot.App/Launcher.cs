@@ -12,10 +12,16 @@ public static class Launcher
     /// <summary>Frames a headless run lasts when --frames is not given (10 s of game time).</summary>
     public const int DefaultHeadlessFrames = 600;
 
-    public static int Run(LaunchOptions options, TextWriter output)
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter? error = null)
     {
+        error ??= Console.Error;
+        if (Conflict(options) is { } problem)
+        {
+            error.WriteLine($"ShatterShot: {problem}");
+            return Cli.UsageError;
+        }
         if (!options.Headless)
-            return WindowRun.Run(options, output, Console.Error, (host, platform) =>
+            return WindowRun.Run(options, output, error, (host, platform) =>
             {
                 var ui = RaylibUiServices.Attach(platform, host, options.Mute);
                 host.ShuttingDown += ui.Dispose;
@@ -24,14 +30,17 @@ public static class Launcher
                 GameRun.Build(host, options);
                 return true;
             });
-        if (options.Screenshot is not null)
-        {
-            Console.Error.WriteLine("ShatterShot: --screenshot needs the window; leave out --headless.");
-            return Cli.UsageError;
-        }
-
         return options.Demo ? RunDemo(options, output) : GameRun.RunHeadless(options, output);
     }
+
+    /// <summary>Options that parse but cannot work together; the run would otherwise quietly ignore one of them.</summary>
+    static string? Conflict(LaunchOptions options) => options switch
+    {
+        { Headless: true, Screenshot: not null } => "--screenshot needs the window; leave out --headless.",
+        { Autoplay: true, Headless: false } => "--autoplay runs without a window; add --headless.",
+        { Autoplay: true, Demo: true } => "--autoplay plays the game, not the demo; leave out --demo.",
+        _ => null,
+    };
 
     static int RunDemo(LaunchOptions options, TextWriter output)
     {
