@@ -60,7 +60,7 @@ public static class Cli
             Description = "Save a PNG of the window to FILE after --frames N frames, then exit.",
             HelpName = "FILE",
         };
-        var autoplay = new Option<bool>("--autoplay") { Description = "The aim bot plays (--level N, or --all); exits non-zero if a level is lost." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "With --headless: the aim bot plays (--level N, or --all); exits non-zero if a level is lost." };
         var all = new Option<bool>("--all") { Description = "With --autoplay: play every level in turn." };
         var demo = new Option<bool>("--demo") { Description = "Run the physics demo scene (boxes falling on a floor)." };
         var boxes = new Option<int>("--boxes")
