@@ -139,9 +139,9 @@ public sealed class FractureCommandTests : IDisposable
     [Fact]
     public void Fracture_MeshTooSmallForTheCuts_StopsWithFewerPiecesAndSaysSo()
     {
-        // Two millimetres across: every cut soon leaves a sliver thinner than the snapping band.
+        // A hundredth of a millimetre across: every cut soon leaves a sliver thinner than the snapping band.
         var tiny = string.Join('\n', Cube.Split('\n').Select(line => line.TrimStart().StartsWith("v ")
-            ? "v " + string.Join(' ', line.Trim().Split(' ').Skip(1).Select(x => (float.Parse(x, CultureInfo.InvariantCulture) * 0.002f).ToString("R", CultureInfo.InvariantCulture)))
+            ? "v " + string.Join(' ', line.Trim().Split(' ').Skip(1).Select(x => (float.Parse(x, CultureInfo.InvariantCulture) * 0.00001f).ToString("R", CultureInfo.InvariantCulture)))
             : line));
         Assert.Equal(0, Run(tiny, "--pieces", "200"));
         var made = Pieces().Length;

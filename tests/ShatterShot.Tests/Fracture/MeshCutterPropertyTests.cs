@@ -30,6 +30,23 @@ public class MeshCutterPropertyTests
         FractureAssert.SoundPieces(source, pieces);
     }
 
+    [Theory]
+    [InlineData("plate", 0.01f)]
+    [InlineData("vase", 0.01f)]
+    [InlineData("torus", 0.05f)]
+    [InlineData("box", 100f)]
+    [InlineData("bottle", 100f)]
+    public void Shatter_OfSmallAndLargeItems_KeepsTheirShape(string mesh, float scale)
+    {
+        var source = FractureAssert.Mesh(mesh);
+        for (var i = 0; i < source.vertices.Length; i++)
+        {
+            source.vertices[i] *= scale;
+        }
+        source.RecalculateBounds();
+        FractureAssert.SoundPieces(source, FractureAssert.Shatter(source, 20, 3));
+    }
+
     [Fact]
     public void Builders_MakeClosedOutwardFacingSolids()
     {

@@ -20,7 +20,15 @@ public sealed partial class MeshCutter
     /// rounding error apart, where the cap could not be wound reliably; sharing the position collapses the sliver
     /// between them instead.
     /// </summary>
+    /// <remarks>This and the snapping band hold for meshes a unit or more across and shrink with smaller ones.</remarks>
     public const float MergeDistance = 1e-3f;
+
+    /// <summary>Smallest mesh size, relative to a unit, down to which the tolerances shrink.</summary>
+    private const float MinToleranceScale = 1e-3f;
+
+    private float snapBand;
+    private float inverseScale;
+    private Vector3[] pointPositions = new Vector3[512];
 
     private readonly SideBuffers[] sides = [new SideBuffers(), new SideBuffers()];
     private readonly Dictionary<long, Crossing> cutVertCache = [];
@@ -93,6 +101,7 @@ public sealed partial class MeshCutter
         if (mergedPoints.Length < cutPoints.Capacity())
         {
             mergedPoints = new bool[cutPoints.Capacity()];
+            pointPositions = new Vector3[cutPoints.Capacity()];
         }
         System.Array.Clear(mergedPoints);
         cutVertexPoint.Clear();
@@ -163,8 +172,6 @@ public sealed partial class MeshCutter
         var s1 = sides[1];
         var firstSplit0 = s0.triangles.Count;
         var firstSplit1 = s1.triangles.Count;
-        var extent = (mesh.max - mesh.min).LengthSquared();
-        sliverArea = float.IsFinite(extent) ? 1e-10f * extent : 0;
         sliverMade = false;
         crossingsMerged = false;
         SplitTriangles(mesh, triangulateHoles, useNormals, useUv, useTangents, useColors);
@@ -207,9 +214,26 @@ public sealed partial class MeshCutter
     /// <summary>Fills the private positions, pushing near-plane vertices off it; false for a non-finite position.</summary>
     private bool Snap(FractorMesh mesh, Plane plane)
     {
+        var source = mesh.vertices;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in source)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var size = max - min;
+        if (!float.IsFinite(size.X + size.Y + size.Z) || !float.IsFinite(plane.Distance))
+        {
+            return false;
+        }
+        // Tolerances are fixed in units for ordinary items and shrink for small ones, where they would eat the shape.
+        var scale = Math.Clamp(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), MinToleranceScale, 1f);
+        snapBand = Plane.SnapBand * scale;
+        inverseScale = 1 / scale;
+        sliverArea = 1e-10f * size.LengthSquared();
         var n = plane.Normal;
         var dist = plane.Distance;
-        var source = mesh.vertices;
         var maxFront = 0f;
         var maxBack = 0f;
         for (var i = 0; i < source.Length; i++)
@@ -220,9 +244,9 @@ public sealed partial class MeshCutter
             {
                 return false;
             }
-            if (MathF.Abs(d) < Plane.SnapBand)
+            if (MathF.Abs(d) < snapBand)
             {
-                var target = d < 0 ? -Plane.SnapBand : Plane.SnapBand;
+                var target = d < 0 ? -snapBand : snapBand;
                 p += n * (target - d);
                 d = target;
             }
@@ -233,7 +257,7 @@ public sealed partial class MeshCutter
             maxBack = MathF.Max(maxBack, -d);
         }
         // A half no thicker than the snapping band is a sliver made by a grazing plane, not a fragment.
-        thinSide = maxFront <= 2 * Plane.SnapBand || maxBack <= 2 * Plane.SnapBand;
+        thinSide = maxFront <= 2 * snapBand || maxBack <= 2 * snapBand;
         return true;
     }
 
@@ -394,8 +418,13 @@ public sealed partial class MeshCutter
         }
         var t = distance[a] / (distance[a] - distance[b]);
         var exact = snapped[a] + (snapped[b] - snapped[a]) * t;
-        var point = cutPoints.Hash(exact);
-        var pos = cutPoints[point];
+        var pointsBefore = cutPoints.Count;
+        var point = cutPoints.Hash(exact * inverseScale);
+        if (cutPoints.Count > pointsBefore)
+        {
+            pointPositions[point] = exact;
+        }
+        var pos = pointPositions[point];
         if (pos != exact)
         {
             crossingsMerged = true;
