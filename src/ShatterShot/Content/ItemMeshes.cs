@@ -1,38 +1,20 @@
 using System.Numerics;
+using ShatterShot.Content.Meshes;
 using ShatterShot.Engine;
+using ShatterShot.Fracture.Geometry;
 
 namespace ShatterShot.Content;
 
-/// <summary>Engine meshes of the level's items and props, built in code around the local origin.</summary>
-/// <remarks>Faces wind counter-clockwise seen from outside; normals are recalculated from the faces.</remarks>
+/// <summary>Engine meshes of the level's items and props, standing on or centred at the local origin.</summary>
+/// <remarks>
+/// The geometry comes from <see cref="MeshBuilders"/>, so every item is the same closed solid the fracture engine cuts;
+/// this class only gives the game's proportions and names.
+/// </remarks>
 public static class ItemMeshes
 {
-    public static Mesh Box(string name, Vector3 size)
-    {
-        var h = size / 2;
-        Vector3[] corners =
-        [
-            new(-h.X, -h.Y, -h.Z), new(h.X, -h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(-h.X, h.Y, -h.Z),
-            new(-h.X, -h.Y, h.Z), new(h.X, -h.Y, h.Z), new(h.X, h.Y, h.Z), new(-h.X, h.Y, h.Z),
-        ];
-        int[][] faces = [[0, 3, 2, 1], [4, 5, 6, 7], [0, 1, 5, 4], [3, 7, 6, 2], [0, 4, 7, 3], [1, 2, 6, 5]];
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        foreach (var face in faces)
-            Quad(vertices, triangles, corners[face[0]], corners[face[1]], corners[face[2]], corners[face[3]]);
-        return Build(name, vertices, triangles);
-    }
+    public static Mesh Box(string name, Vector3 size) => Named(name, MeshBuilders.Box(size));
 
-    public static Mesh Sphere(string name, float radius, int segments = 16, int rings = 10)
-    {
-        var profile = new Vector2[rings + 1];
-        for (var i = 0; i <= rings; i++)
-        {
-            var angle = MathF.PI * i / rings;
-            profile[i] = new Vector2(radius * MathF.Sin(angle), -radius * MathF.Cos(angle));
-        }
-        return Lathe(name, profile, segments);
-    }
+    public static Mesh Sphere(string name, float radius) => Named(name, MeshBuilders.Icosphere(radius));
 
     /// <summary>A bottle standing on the origin: body, shoulder and neck.</summary>
     public static Mesh Bottle(string name, float height = 0.75f, float radius = 0.14f) => Lathe(name,
@@ -49,52 +31,13 @@ public static class ItemMeshes
     ]);
 
     /// <summary>Turns a (radius, height) profile running from the axis back to the axis about the y axis.</summary>
-    public static Mesh Lathe(string name, ReadOnlySpan<Vector2> profile, int segments = 20)
-    {
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        for (var s = 0; s < segments; s++)
-        {
-            var a0 = 2 * MathF.PI * s / segments;
-            var a1 = 2 * MathF.PI * (s + 1) / segments;
-            for (var i = 0; i + 1 < profile.Length; i++)
-            {
-                var p = profile[i];
-                var q = profile[i + 1];
-                var p0 = Around(p, a0);
-                var p1 = Around(p, a1);
-                var q0 = Around(q, a0);
-                var q1 = Around(q, a1);
-                if (p.X <= 0)
-                    Triangle(vertices, triangles, p0, q0, q1);
-                else if (q.X <= 0)
-                    Triangle(vertices, triangles, p0, q0, p1);
-                else
-                    Quad(vertices, triangles, p0, q0, q1, p1);
-            }
-        }
-        return Build(name, vertices, triangles);
-    }
+    public static Mesh Lathe(string name, ReadOnlySpan<Vector2> profile, int segments = 20) =>
+        Named(name, MeshBuilders.Lathe(profile, segments));
 
-    static Vector3 Around(Vector2 p, float angle) => new(p.X * MathF.Cos(angle), p.Y, p.X * MathF.Sin(angle));
-
-    static void Triangle(List<Vector3> vertices, List<int> triangles, Vector3 a, Vector3 b, Vector3 c)
+    static Mesh Named(string name, FractorMesh solid)
     {
-        var i = vertices.Count;
-        vertices.AddRange([a, b, c]);
-        triangles.AddRange([i, i + 1, i + 2]);
-    }
-
-    static void Quad(List<Vector3> vertices, List<int> triangles, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        Triangle(vertices, triangles, a, b, c);
-        Triangle(vertices, triangles, a, c, d);
-    }
-
-    static Mesh Build(string name, List<Vector3> vertices, List<int> triangles)
-    {
-        var mesh = new Mesh(name) { Vertices = [.. vertices], Triangles = [.. triangles] };
-        mesh.RecalculateNormals();
+        var mesh = solid.ToEngineMesh();
+        mesh.Name = name;
         mesh.RecalculateBounds();
         return mesh;
     }
