@@ -40,6 +40,18 @@ public class MeshIslandsTests
     }
 
     [Fact]
+    public void IsolateMeshIslands_OfASmallItem_SplitsPartsCentimetresApart()
+    {
+        // 12.5 cm across with a 2.5 cm gap: a fixed tenth of a unit would join the two.
+        var mesh = TwoBoxes(0.5f);
+        for (var i = 0; i < mesh.vertices.Length; i++)
+        {
+            mesh.vertices[i] *= 0.05f;
+        }
+        Assert.Equal(2, MeshUtils.IsolateMeshIslands(mesh)?.Count);
+    }
+
+    [Fact]
     public void IsolateMeshIslands_KeepsASeamedSolidWhole()
     {
         Assert.Null(MeshUtils.IsolateMeshIslands(MeshBuilders.Box(Vector3.One)));

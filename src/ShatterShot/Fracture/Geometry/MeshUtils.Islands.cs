@@ -2,7 +2,7 @@ namespace ShatterShot.Fracture.Geometry;
 
 public static partial class MeshUtils
 {
-    /// <summary>Corners closer than this to a position seen earlier count as touching it.</summary>
+    /// <summary>Corners closer than this to a position seen earlier count as touching it (for meshes a unit or more across).</summary>
     public const float IslandMergeDistance = 0.1f;
 
     /// <summary>
@@ -22,7 +22,11 @@ public static partial class MeshUtils
         {
             return null;
         }
-        var hash = new LSHash(IslandMergeDistance, mesh.vertices.Length);
+        FractorMesh.CalculateCentroid(mesh.vertices, out _, out var min, out var max);
+        var size = max - min;
+        // A smaller item keeps the same proportion, or a part would touch everything within a tenth of a unit.
+        var merge = IslandMergeDistance * Math.Clamp(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 1e-3f, 1f);
+        var hash = new LSHash(merge, mesh.vertices.Length);
         var keys = new int[tris.Length];
         for (var i = 0; i < tris.Length; i++)
         {
