@@ -49,30 +49,25 @@ public sealed class Input
 
     internal void SetButton(int button, bool pressed)
     {
-        if ((uint)button >= ButtonCount)
-            return;
-        if (pressed)
-        {
-            buttonDown[button] = true;
-            AnyKeyDown = true;
-        }
-        else if (buttonHeld[button])
-            buttonUp[button] = true;
-        buttonHeld[button] = pressed;
+        if ((uint)button < ButtonCount)
+            Set(buttonHeld, buttonDown, buttonUp, button, pressed);
     }
 
     internal void SetKey(Key key, bool pressed)
     {
-        int i = (int)key;
-        if ((uint)i >= keyCount || key == Key.None)
-            return;
+        if (key != Key.None && (uint)key < keyCount)
+            Set(keyHeld, keyDown, keyUp, (int)key, pressed);
+    }
+
+    void Set(bool[] held, bool[] down, bool[] up, int i, bool pressed)
+    {
         if (pressed)
         {
-            keyDown[i] = true;
+            down[i] = true;
             AnyKeyDown = true;
         }
-        else if (keyHeld[i])
-            keyUp[i] = true;
-        keyHeld[i] = pressed;
+        else if (held[i])
+            up[i] = true;
+        held[i] = pressed;
     }
 }
