@@ -35,6 +35,19 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void TextThatIsNotValidUnicode_DoesNotCostTheOtherValuesTheirNextLoad()
+    {
+        var prefs = Open();
+        prefs.SetString("name", "a\ud800b");
+        prefs.SetInt("\udc00", 1);
+        prefs.SetInt("levelUnlocked", 3);
+
+        Assert.True(prefs.Save());
+
+        Assert.Equal(3, Open().GetInt("levelUnlocked"));
+    }
+
+    [Fact]
     public void HostShutdown_SavesThePrefs_AfterShutdownListenersWrote()
     {
         var options = new GameHostOptions { DataDirectory = folder.Path, LogToConsole = false };
