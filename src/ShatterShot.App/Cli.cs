@@ -124,9 +124,13 @@ public static class Cli
         if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)
             && n >= min && n <= max)
             return n;
-        result.AddError(max == int.MaxValue
-            ? $"{name} must be a whole number of at least {min}, not '{text}'."
-            : $"{name} must be a whole number from {min} to {max}, not '{text}'.");
+        var range = (min, max) switch
+        {
+            (int.MinValue, int.MaxValue) => "",
+            (_, int.MaxValue) => $" of at least {min}",
+            _ => $" from {min} to {max}",
+        };
+        result.AddError($"{name} must be a whole number{range}, not '{text}'.");
         return min;
     }
 }
