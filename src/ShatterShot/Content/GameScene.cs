@@ -85,7 +85,7 @@ public static class GameScene
         controller.explosion = explosion;
         controller.confetti = Confetti(scene);
         controller.bullet = bullet;
-        controller.winAudio = Audio(controllerObject, Jingle());
+        controller.winAudio = Audio(controllerObject, SoundRecipes.Win());
         controller.fanCheeringSource = Audio(controllerObject, null);
         controller.fanCheeringClips = [SoundRecipes.Cheer(1), SoundRecipes.Cheer(2)];
 
@@ -158,14 +158,5 @@ public static class GameScene
         var source = owner.AddComponent<AudioSource>();
         source.Clip = clip;
         return source;
-    }
-
-    static AudioClip Jingle()
-    {
-        var buffer = new SynthBuffer(0.7f);
-        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
-        for (var i = 0; i < notes.Length; i++)
-            buffer.Tone(i * 0.12f, 0.3f, notes[i], notes[i], 0.5f, Waveform.Triangle, decay: 0.25f);
-        return buffer.Normalize().ToClip("Win");
     }
 }

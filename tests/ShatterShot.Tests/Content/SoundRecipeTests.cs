@@ -12,6 +12,7 @@ public class SoundRecipeTests
         { "shatter", SoundRecipes.Shatter },
         { "cheer", SoundRecipes.Cheer },
         { "kick", SoundRecipes.Kick },
+        { "win", SoundRecipes.Win },
     };
 
     [Theory]

@@ -67,6 +67,20 @@ public static class SoundRecipes
         return buffer.Normalize(0.8f).ToClip($"Cheer{seed}");
     }
 
+    /// <summary>Win jingle: a rising major arpeggio, raised a semitone per seed step.</summary>
+    public static AudioClip Win(int seed = 1)
+    {
+        var buffer = new SynthBuffer(0.7f, Rate);
+        var transpose = MathF.Pow(2, seed % 4 / 12f);
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var hz = notes[i] * transpose;
+            buffer.Tone(i * 0.12f, 0.3f, hz, hz, 0.5f, Waveform.Triangle, decay: 0.25f);
+        }
+        return buffer.Normalize(0.85f).ToClip($"Win{seed}");
+    }
+
     /// <summary>A kick drum: a falling sine with a click, pitched a little by the seed.</summary>
     public static AudioClip Kick(int seed = 1) =>
         new SynthBuffer(0.4f, Rate)
