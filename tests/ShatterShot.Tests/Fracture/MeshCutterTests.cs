@@ -131,6 +131,21 @@ public class MeshCutterTests
     }
 
     [Fact]
+    public void Cut_OfAnOpenMesh_CapsOnlyWhenOpenResultsAreAllowed()
+    {
+        // A box without its top: every upright section is an open chain.
+        var box = MeshBuilders.Box(Vector3.One);
+        var top = Enumerable.Range(0, box.triangles.Length / 3).Where(t => Enumerable.Range(0, 3).All(k => box.vertices[box.triangles[3 * t + k]].Y > 0.49f)).ToHashSet();
+        box.triangles = [.. Enumerable.Range(0, box.triangles.Length).Where(i => !top.Contains(i / 3)).Select(i => box.triangles[i])];
+        var plane = new Plane(new Vector3(1, 0.05f, 0.1f), Vector3.Zero);
+        var cutter = new MeshCutter();
+        Assert.Equal(CutResult.OpenOutline, cutter.TryCut(box, plane, true, false, out _, out _));
+        Assert.Equal(CutResult.Success, cutter.TryCut(box, plane, true, true, out var front, out var back));
+        Assert.Empty(CapTriangles(front!, plane));
+        Assert.Empty(CapTriangles(back!, plane));
+    }
+
+    [Fact]
     public void Cut_RejectsBrokenMeshesWithoutThrowing()
     {
         var cutter = new MeshCutter();

@@ -7,9 +7,11 @@ namespace ShatterShot.Fracture.Geometry;
 /// <summary>Splits a <see cref="FractorMesh"/> by a <see cref="Plane"/> into a front half and a back half, capping the cut.</summary>
 /// <remarks>
 /// Side 0 is the front (positive distance), side 1 the back. The plane is in the mesh's local space. The input is
-/// never changed: vertices closer than <see cref="Plane.SnapBand"/> to the plane are pushed off it in a private
-/// copy, once per vertex, so duplicated vertices along seams stay together. Cut-edge vertices are interpolated along
-/// the edge from its front end, so both triangles of an edge (and seam duplicates) get bit-identical positions.
+/// never changed: vertices closer than the snapping band to the plane are pushed off it in a private copy, once per
+/// vertex, so duplicated vertices along seams stay together. Crossings are interpolated along their edge from its
+/// front end, so both triangles of an edge (and seam duplicates) get bit-identical positions; crossings closer than
+/// <see cref="MergeDistance"/> share one. A cut whose section does not close, whose cap cannot be made or does not
+/// fit the walls, or that would leave a sliver, fails and leaves nothing half-made: the caller tries another plane.
 /// All scratch storage belongs to the instance and is reused: one cutter per thread, and after warm-up a cut
 /// allocates only the two output meshes.
 /// </remarks>
@@ -26,26 +28,25 @@ public sealed partial class MeshCutter
     /// <summary>Smallest mesh size, relative to a unit, down to which the tolerances shrink.</summary>
     private const float MinToleranceScale = 1e-3f;
 
-    private float snapBand;
-    private float inverseScale;
-    private Vector3[] pointPositions = new Vector3[512];
-
     private readonly SideBuffers[] sides = [new SideBuffers(), new SideBuffers()];
     private readonly Dictionary<long, Crossing> cutVertCache = [];
+    private readonly CutOutlines outlines = new();
+    private readonly Array<int> cutVertexPoint = new(512);
+    private readonly Array<int> cutVertex0 = new(512);
+    private readonly Array<int> cutVertex1 = new(512);
     private Array<int> cutTris = new(256);
     private Vector3[] snapped = [];
     private float[] distance = [];
     private int[] vertexMap = [];
-    private readonly CutOutlines outlines = new();
     private LSHash cutPoints = new(MergeDistance, 512);
+    private Vector3[] pointPositions = new Vector3[512];
+    private bool[] mergedPoints = new bool[512];
+    private float snapBand;
+    private float inverseScale;
+    private float sliverArea;
     private bool thinSide;
     private bool sliverMade;
     private bool crossingsMerged;
-    private bool[] mergedPoints = new bool[512];
-    private readonly Array<int> cutVertexPoint = new(512);
-    private readonly Array<int> cutVertex0 = new(512);
-    private readonly Array<int> cutVertex1 = new(512);
-    private float sliverArea;
 
     /// <summary>Vertex colour of cap vertices, for meshes with colours.</summary>
     public Color crossSectionVertexColour = Color.White;
@@ -185,9 +186,11 @@ public sealed partial class MeshCutter
         }
         var wallVertices0 = s0.vertices.Count;
         var wallVertices1 = s1.vertices.Count;
+        var capped = false;
         if (triangulateHoles)
         {
             result = Triangulate(plane, useNormals, useTangents, useColors);
+            capped = result == CutResult.Success;
             if (result == CutResult.OpenOutline && allowOpenMesh)
             {
                 result = CutResult.Success;
@@ -202,7 +205,7 @@ public sealed partial class MeshCutter
             return CutResult.TooSmall;
         }
         // Without merged crossings every split edge is shared exactly as in the input, so only merges need the check.
-        if (triangulateHoles && crossingsMerged && (!SeamClosed(s0, firstSplit0) || !SeamClosed(s1, firstSplit1)))
+        if (capped && crossingsMerged && (!SeamClosed(s0, firstSplit0) || !SeamClosed(s1, firstSplit1)))
         {
             return CutResult.OpenOutline;
         }
