@@ -1,5 +1,10 @@
 global using System.Numerics;
+global using ShatterShot.Content;
+global using ShatterShot.Core;
 global using ShatterShot.Engine;
+global using ShatterShot.Events;
+global using ShatterShot.Gameplay;
+global using ShatterShot.Pooling;
 global using ShatterShot.Fracture.Geometry;
 global using Xunit;
 global using Plane = ShatterShot.Fracture.Geometry.Plane;

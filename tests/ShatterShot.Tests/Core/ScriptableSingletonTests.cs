@@ -1,5 +1,3 @@
-using ShatterShot.Core;
-
 namespace ShatterShot.Tests.Core;
 
 [Collection(GameStatics.Name)]

@@ -1,6 +1,3 @@
-using ShatterShot.Core;
-using ShatterShot.Engine;
-
 namespace ShatterShot.Tests.Core;
 
 [Collection(GameStatics.Name)]

@@ -1,6 +1,3 @@
-using ShatterShot.Core;
-using ShatterShot.Events;
-
 namespace ShatterShot.Tests.Events;
 
 [Collection(GameStatics.Name)]

@@ -1,5 +1,3 @@
-using ShatterShot.Events;
-
 namespace ShatterShot.Tests.Events;
 
 public sealed class EventObserverTests

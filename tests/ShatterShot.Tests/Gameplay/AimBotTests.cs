@@ -1,5 +1,3 @@
-using ShatterShot.Gameplay;
-
 namespace ShatterShot.Tests.Gameplay;
 
 [Collection(GameStatics.Name)]

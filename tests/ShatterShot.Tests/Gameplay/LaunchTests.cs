@@ -1,7 +1,3 @@
-using ShatterShot.Content;
-using ShatterShot.Engine;
-using ShatterShot.Gameplay;
-
 namespace ShatterShot.Tests.Gameplay;
 
 [Collection(GameStatics.Name)]

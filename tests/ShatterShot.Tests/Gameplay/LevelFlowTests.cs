@@ -1,7 +1,3 @@
-using ShatterShot.Engine;
-using ShatterShot.Events;
-using ShatterShot.Gameplay;
-
 namespace ShatterShot.Tests.Gameplay;
 
 [Collection(GameStatics.Name)]

@@ -1,8 +1,3 @@
-using ShatterShot.Content;
-using ShatterShot.Engine;
-using ShatterShot.Events;
-using ShatterShot.Gameplay;
-
 namespace ShatterShot.Tests.Gameplay;
 
 /// <summary>The whole game built headless, with scripted pointer input and a record of what the event bus announced.</summary>

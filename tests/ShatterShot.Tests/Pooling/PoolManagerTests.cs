@@ -1,6 +1,3 @@
-using ShatterShot.Engine;
-using ShatterShot.Pooling;
-
 namespace ShatterShot.Tests.Pooling;
 
 [Collection(GameStatics.Name)]
