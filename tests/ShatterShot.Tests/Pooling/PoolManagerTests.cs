@@ -82,7 +82,7 @@ public sealed class PoolManagerTests
     {
         using var game = new TestGame();
         using var capture = new LogCapture();
-        ShatterShot.Core.Logs.Settings.LogEnable = true;
+        Logs.Settings.LogEnable = true;
         var template = game.Scene.CreateTemplate("plain");
 
         var clone = template.Spawn(null, Vector3.Zero, Vector3.One, Quaternion.Identity, registerPoolIfNeed: false)!;
