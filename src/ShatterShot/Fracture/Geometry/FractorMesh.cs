@@ -25,7 +25,7 @@ public sealed class FractorMesh
     {
     }
 
-    /// <summary>Copies an engine mesh (all its sub-meshes' triangles); main thread only.</summary>
+    /// <summary>Copies an engine mesh (all its sub-meshes' triangles; the engine hands out copies); main thread only.</summary>
     public FractorMesh(Mesh mesh)
     {
         triangles = mesh.Triangles;
@@ -70,30 +70,27 @@ public sealed class FractorMesh
     /// <summary>Refreshes <see cref="centroid"/>, <see cref="min"/> and <see cref="max"/> from the current positions.</summary>
     public void RecalculateBounds() => CalculateCentroid(vertices, out centroid, out min, out max);
 
-    /// <summary>A new engine mesh holding copies of the arrays; attributes first, triangles last. Main thread only.</summary>
+    /// <summary>A new engine mesh holding copies of the arrays (the engine copies on assignment); attributes first, triangles last. Main thread only.</summary>
     public Mesh ToEngineMesh()
     {
-        var mesh = new Mesh
-        {
-            Vertices = (Vector3[])vertices.Clone(),
-        };
+        var mesh = new Mesh { Vertices = vertices };
         if (HasNormals)
         {
-            mesh.Normals = (Vector3[])normals!.Clone();
+            mesh.Normals = normals!;
         }
         if (HasUv)
         {
-            mesh.Uv = (Vector2[])uv!.Clone();
+            mesh.Uv = uv!;
         }
         if (HasTangents)
         {
-            mesh.Tangents = (Vector4[])tangents!.Clone();
+            mesh.Tangents = tangents!;
         }
         if (HasColors)
         {
-            mesh.Colors = (Color32[])colors32!.Clone();
+            mesh.Colors = colors32!;
         }
-        mesh.Triangles = (int[])triangles.Clone();
+        mesh.Triangles = triangles;
         return mesh;
     }
 
