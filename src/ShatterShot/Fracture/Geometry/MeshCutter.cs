@@ -268,6 +268,8 @@ public sealed partial class MeshCutter
     {
         var tris = mesh.triangles;
         var vertexCount = (uint)mesh.vertices.Length;
+        var dist = distance;
+        var map = vertexMap;
         for (var i = 0; i < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
@@ -275,15 +277,19 @@ public sealed partial class MeshCutter
             {
                 return CutResult.InvalidMesh;
             }
-            var fa = distance[a] > 0;
-            var fb = distance[b] > 0;
-            var fc = distance[c] > 0;
+            var fa = dist[a] > 0;
+            var fb = dist[b] > 0;
+            var fc = dist[c] > 0;
             if (fa == fb && fb == fc)
             {
+                // Most corners were emitted by an earlier triangle; only new ones take the slow path.
                 var side = sides[fa ? 0 : 1];
-                side.triangles.Add(Corner(mesh, side, a, useNormals, useUv, useTangents, useColors));
-                side.triangles.Add(Corner(mesh, side, b, useNormals, useUv, useTangents, useColors));
-                side.triangles.Add(Corner(mesh, side, c, useNormals, useUv, useTangents, useColors));
+                var ia = map[a];
+                var ib = map[b];
+                var ic = map[c];
+                side.triangles.Add(ia >= 0 ? ia : Corner(mesh, side, a, useNormals, useUv, useTangents, useColors));
+                side.triangles.Add(ib >= 0 ? ib : Corner(mesh, side, b, useNormals, useUv, useTangents, useColors));
+                side.triangles.Add(ic >= 0 ? ic : Corner(mesh, side, c, useNormals, useUv, useTangents, useColors));
             }
             else
             {
