@@ -3,7 +3,7 @@ namespace ShatterShot.Tests.Gameplay;
 /// <summary>The whole game built headless, with scripted pointer input and a record of what the event bus announced.</summary>
 public sealed class PlayedGame : IDisposable
 {
-    /// <summary>Screen point that aims at the middle of the item row.</summary>
+    /// <summary>The middle of the window; a press there hits the aim surface.</summary>
     public static readonly Vector2 AimPoint = new(270, 480);
 
     readonly TestGame game;
