@@ -1,11 +1,13 @@
+using System.Runtime.CompilerServices;
 using ShatterShot.Core;
 
 namespace ShatterShot.Events;
 
 /// <summary>Listener table: per key, callbacks in order of subscription.</summary>
 /// <remarks>
-/// A listener is identified by its callback's target and method, so a freshly made callback bound to the same object
-/// and method finds the subscription, and subscribing it twice keeps one (in its first place).
+/// A listener is identified by its hash code: the callback's method hash combined with the identity hash of the object
+/// it is bound to. A freshly made callback bound to the same object and method finds the subscription, and subscribing
+/// it twice keeps one (in its first place).
 /// Listeners may subscribe and unsubscribe while a dispatch runs: one removed is not called again, one added is called
 /// from the next dispatch on. Main thread only.
 /// </remarks>
@@ -20,18 +22,18 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
     public void AddListener(TKey key, Action<TValue> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        AddByIdentity(key, listener, listener);
+        AddByHashCode(key, HashCodeOf(listener), listener);
     }
 
     public void AddListener(TKey key, Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        AddByIdentity(key, listener, _ => listener());
+        AddByHashCode(key, HashCodeOf(listener), _ => listener());
     }
 
-    public void RemoveListener(TKey key, Action<TValue> listener) => RemoveByIdentity(key, listener);
+    public void RemoveListener(TKey key, Action<TValue> listener) => RemoveByHashCode(key, HashCodeOf(listener));
 
-    public void RemoveListener(TKey key, Action listener) => RemoveByIdentity(key, listener);
+    public void RemoveListener(TKey key, Action listener) => RemoveByHashCode(key, HashCodeOf(listener));
 
     public void RemoveListener(TKey key) => RemoveByKey(key);
 
@@ -59,22 +61,29 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
     /// <summary>Number of listeners of <paramref name="key"/>.</summary>
     public int ListenerCount(TKey key) => observerDictionary.TryGetValue(key, out var list) ? list.Count : 0;
 
-    /// <param name="identity">The caller's callback; a later removal matches on it, not on <paramref name="listener"/>.</param>
-    protected void AddByIdentity(TKey key, Delegate identity, Action<TValue> listener)
+    /// <summary>The identity of a listener: equal for callbacks bound to the same object and method.</summary>
+    protected static int HashCodeOf(Delegate callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return callback.Method.GetHashCode() ^ (callback.Target is { } target ? RuntimeHelpers.GetHashCode(target) : 0);
+    }
+
+    /// <param name="hashCode">The caller's callback's hash code; a later removal matches on it, not on <paramref name="listener"/>.</param>
+    protected void AddByHashCode(TKey key, int hashCode, Action<TValue> listener)
     {
         if (EnableDebugLog)
             DebugLog($"Register Key: {key}");
         if (!observerDictionary.TryGetValue(key, out var list))
             observerDictionary[key] = list = new ListenerList();
-        list.Add(identity, listener);
+        list.Add(hashCode, listener);
     }
 
-    protected void RemoveByIdentity(TKey key, Delegate? identity)
+    protected void RemoveByHashCode(TKey key, int hashCode)
     {
         if (EnableDebugLog)
             DebugLog($"UnRegister Key: {key}");
-        if (identity is not null && observerDictionary.TryGetValue(key, out var list))
-            list.Remove(identity);
+        if (observerDictionary.TryGetValue(key, out var list))
+            list.Remove(hashCode);
     }
 
     protected void DebugLog(string msg)
@@ -94,9 +103,9 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
             DebugLog($"UnRegister All of Key: {key}");
     }
 
-    sealed class Entry(Delegate identity, Action<TValue> callback, int stamp)
+    sealed class Entry(int hashCode, Action<TValue> callback, int stamp)
     {
-        public Delegate Identity { get; } = identity;
+        public int HashCode { get; } = hashCode;
 
         /// <summary>Null once the listener is removed: a dispatch already holding the entry skips it.</summary>
         public Action<TValue>? Callback { get; set; } = callback;
@@ -117,18 +126,18 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
 
         public int Count { get; private set; }
 
-        public void Add(Delegate identity, Action<TValue> callback)
+        public void Add(int hashCode, Action<TValue> callback)
         {
             foreach (var entry in slots)
             {
-                if (entry is not null && entry.Identity.Equals(identity))
+                if (entry is not null && entry.HashCode == hashCode)
                 {
                     // Same listener subscribing again: it keeps its place and its turn in a running dispatch.
                     entry.Callback = callback;
                     return;
                 }
             }
-            var added = new Entry(identity, callback, dispatchCount);
+            var added = new Entry(hashCode, callback, dispatchCount);
             if (freeSlots.TryPop(out var slot))
                 slots[slot] = added;
             else
@@ -136,11 +145,11 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
             Count++;
         }
 
-        public void Remove(Delegate identity)
+        public void Remove(int hashCode)
         {
             for (var i = 0; i < slots.Count; i++)
             {
-                if (slots[i] is not { } entry || !entry.Identity.Equals(identity))
+                if (slots[i] is not { } entry || entry.HashCode != hashCode)
                     continue;
                 entry.Callback = null;
                 slots[i] = null;

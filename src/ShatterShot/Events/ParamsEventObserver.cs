@@ -9,12 +9,12 @@ public sealed class ParamsEventObserver : EventObserver<Type, IEventParams?>
     {
         ArgumentNullException.ThrowIfNull(listener);
         // A record of another type, or none, fails the conversion: the sender's mistake reaches the sender.
-        AddByIdentity(typeof(T), listener, record => listener((T)record!));
+        AddByHashCode(typeof(T), HashCodeOf(listener), record => listener((T)record!));
     }
 
     public void AddListener<T>(Action listener) where T : IEventParams => AddListener(typeof(T), listener);
 
-    public void RemoveListener<T>(Action<T> listener) where T : IEventParams => RemoveByIdentity(typeof(T), listener);
+    public void RemoveListener<T>(Action<T> listener) where T : IEventParams => RemoveByHashCode(typeof(T), HashCodeOf(listener));
 
     public void RemoveListener<T>(Action listener) where T : IEventParams => RemoveListener(typeof(T), listener);
 
