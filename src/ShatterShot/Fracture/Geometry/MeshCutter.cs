@@ -287,9 +287,9 @@ public sealed partial class MeshCutter
                 var ia = map[a];
                 var ib = map[b];
                 var ic = map[c];
-                side.triangles.Add(ia >= 0 ? ia : Corner(mesh, side, a, useNormals, useUv, useTangents, useColors));
-                side.triangles.Add(ib >= 0 ? ib : Corner(mesh, side, b, useNormals, useUv, useTangents, useColors));
-                side.triangles.Add(ic >= 0 ? ic : Corner(mesh, side, c, useNormals, useUv, useTangents, useColors));
+                side.triangles.Add(ia >= 0 ? ia : AddTrianglePoint(mesh, side, a, useNormals, useUv, useTangents, useColors));
+                side.triangles.Add(ib >= 0 ? ib : AddTrianglePoint(mesh, side, b, useNormals, useUv, useTangents, useColors));
+                side.triangles.Add(ic >= 0 ? ic : AddTrianglePoint(mesh, side, c, useNormals, useUv, useTangents, useColors));
             }
             else
             {
@@ -328,12 +328,12 @@ public sealed partial class MeshCutter
                 (lone, a, b) = (v2, v0, v1);
             }
             var loneSide = distance[lone] > 0 ? 0 : 1;
-            var qa = CutVertex(mesh, lone, a, useNormals, useUv, useTangents, useColors);
-            var qb = CutVertex(mesh, lone, b, useNormals, useUv, useTangents, useColors);
+            var qa = AddIntersectionPoint(mesh, lone, a, useNormals, useUv, useTangents, useColors);
+            var qb = AddIntersectionPoint(mesh, lone, b, useNormals, useUv, useTangents, useColors);
             var l = sides[loneSide];
             var p = sides[1 - loneSide];
-            var ca = Corner(mesh, p, a, useNormals, useUv, useTangents, useColors);
-            var cb = Corner(mesh, p, b, useNormals, useUv, useTangents, useColors);
+            var ca = AddTrianglePoint(mesh, p, a, useNormals, useUv, useTangents, useColors);
+            var cb = AddTrianglePoint(mesh, p, b, useNormals, useUv, useTangents, useColors);
             var pa = qa.Side(1 - loneSide);
             var pb = qb.Side(1 - loneSide);
             var pv = p.vertices;
@@ -355,7 +355,7 @@ public sealed partial class MeshCutter
             }
             if (!pinched)
             {
-                AddSplitTriangle(l, Corner(mesh, l, lone, useNormals, useUv, useTangents, useColors), qa.Side(loneSide), qb.Side(loneSide));
+                AddSplitTriangle(l, AddTrianglePoint(mesh, l, lone, useNormals, useUv, useTangents, useColors), qa.Side(loneSide), qb.Side(loneSide));
             }
             if (triangulateHoles)
             {
@@ -386,7 +386,7 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Output index of input vertex <paramref name="v"/> on its own side, emitted once.</summary>
-    private int Corner(FractorMesh mesh, SideBuffers side, int v, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    private int AddTrianglePoint(FractorMesh mesh, SideBuffers side, int v, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var index = vertexMap[v];
         if (index >= 0)
@@ -414,7 +414,7 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>The new vertex on edge (a, b): its index on each side and its cross-section point.</summary>
-    private Crossing CutVertex(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    private Crossing AddIntersectionPoint(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
         if (cutVertCache.TryGetValue(key, out var known))
