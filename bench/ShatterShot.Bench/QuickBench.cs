@@ -14,6 +14,7 @@ public static class QuickBench
     public static int Run(string? only = null)
     {
         CapRows();
+        EngineRows();
         ContentRows();
         UiRows();
         RenderRows();
@@ -39,6 +40,13 @@ public static class QuickBench
             bench.Setup();
             Add($"cap: 64-point ring, {hole}-point hole", () => bench.TriangulateRingWithHole());
         }
+    }
+
+    private static void EngineRows()
+    {
+        var bench = new Engine.FrameLoopBench { Objects = 1000 };
+        bench.Setup();
+        Add("engine: frame of 1000 updating objects", bench.RunFrame);
     }
 
     private static void ContentRows()
