@@ -1,6 +1,6 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ShatterShot.Content;
+using ShatterShot.Bench.Engine;
 using ShatterShot.Engine;
 
 namespace ShatterShot.Bench.Assets;
@@ -23,11 +23,7 @@ public class ContentLoadBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new GameHost(new HeadlessPlatform(new Vector2(540, 960)), new GameHostOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "shattershot-bench"),
-            LogToConsole = false,
-        });
+        host = BenchHost.Create();
         GameAssets.Register(host);
         template = host.Resources.Load(LevelPath) ?? throw new InvalidOperationException($"{LevelPath} does not load");
         item = host.Scene.CreateTemplate("Bottle");

@@ -17,11 +17,7 @@ public class FrameLoopBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new GameHost(new HeadlessPlatform(new Vector2(540, 960)), new GameHostOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "shattershot-bench"),
-            LogToConsole = false,
-        });
+        host = BenchHost.Create();
         for (int i = 0; i < Objects; i++)
         {
             var parent = host.Scene.CreateObject($"item{i}");

@@ -4,6 +4,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using ShatterShot.Bench.Engine;
 using ShatterShot.Engine;
 
 namespace ShatterShot.Bench.Physics;
@@ -28,7 +29,7 @@ public class PhysicsStepBench
     [IterationSetup]
     public void Build()
     {
-        host = new GameHost(new HeadlessPlatform(new Vector2(540, 960)), new GameHostOptions());
+        host = BenchHost.Create();
         host.Physics.MultiThreaded = MultiThreaded;
         var floor = host.Scene.CreateObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
