@@ -181,6 +181,18 @@ public class MeshCutterTests
     }
 
     [Fact]
+    public void Shatter_OnSeveralThreadsAtOnce_GivesTheSamePiecesAsOnOne()
+    {
+        var source = MeshBuilders.Torus(0.5f, 0.2f, 48, 24);
+        static string Fingerprint(List<FractorMesh> pieces) =>
+            string.Join("|", pieces.Select(p => $"{p.triangles.Length}:{p.vertices.Sum(v => (double)v.X + 2 * v.Y + 3 * v.Z):R}"));
+        var expected = Enumerable.Range(0, 4).Select(seed => Fingerprint(FractureAssert.Shatter(source, 20, seed))).ToArray();
+        var actual = new string[4];
+        Parallel.For(0, 4, new ParallelOptions { MaxDegreeOfParallelism = 4 }, seed => actual[seed] = Fingerprint(FractureAssert.Shatter(source, 20, seed)));
+        Assert.Equal(expected, actual);
+    }
+
+    [Fact]
     public void EngineMesh_RoundTripsThroughTheFractureRecord()
     {
         var source = MeshBuilders.Torus();
