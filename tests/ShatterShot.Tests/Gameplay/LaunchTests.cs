@@ -69,14 +69,17 @@ public sealed class LaunchTests
     }
 
     [Theory]
-    [InlineData(0.5f, false, 0)]
-    [InlineData(0.7f, false, 0)]
-    [InlineData(0.8f, false, 1)]
-    [InlineData(0.7f, true, 0)]
-    [InlineData(0.8f, true, 1)]
-    public void Input_IsBlockedForThreeQuartersOfASecond_AfterEveryLoad(float releaseAfterLoad, bool replay, int balls)
+    [InlineData(0.5f, false, 0, 1f)]
+    [InlineData(0.7f, false, 0, 1f)]
+    [InlineData(0.8f, false, 1, 1f)]
+    [InlineData(0.7f, true, 0, 1f)]
+    [InlineData(0.8f, true, 1, 1f)]
+    [InlineData(0.7f, true, 0, 0.25f)]
+    [InlineData(0.8f, true, 1, 0.25f)]
+    public void Input_IsBlockedForThreeQuartersOfARealSecond_AfterEveryLoad(float releaseAfterLoad, bool replay, int balls, float timeScale)
     {
         using var play = new PlayedGame();
+        play.Host.Time.TimeScale = timeScale;
         var loadedAt = 0f;
         if (replay)
         {
