@@ -56,10 +56,10 @@ public sealed partial class MeshCutter
                 LastCapError = $"cap of {cap.TotalPointCount} points with {cap.Holes.Count} holes could not be triangulated";
                 return CutResult.CapFailed;
             }
-            AppendCapVertices(cap, outlinePolygons.IndexOf(cap), cap, plane.Normal, right, useNormals, useTangents, useColors);
+            AppendCapVertices(outlinePolygons.IndexOf(cap), cap, plane.Normal, right, useNormals, useTangents, useColors);
             foreach (var hole in cap.Holes)
             {
-                AppendCapVertices(hole, outlinePolygons.IndexOf(hole), cap, plane.Normal, right, useNormals, useTangents, useColors);
+                AppendCapVertices(outlinePolygons.IndexOf(hole), cap, plane.Normal, right, useNormals, useTangents, useColors);
             }
             var indices = polygonIndicesArray.AsSpan();
             for (var i = 0; i < indices.Length; i += 3)
@@ -319,9 +319,8 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Appends the cap vertices of one outline to both sides, with planar UVs fitted to its cap's bounds.</summary>
-    private void AppendCapVertices(Polygon polygon, int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
+    private void AppendCapVertices(int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
     {
-        _ = polygon;
         var outline = outlines.Outlines[loop];
         var lo = MathF.Min(cap.Min.X, cap.Min.Y);
         var span = MathF.Max(cap.Max.X, cap.Max.Y) - lo;

@@ -360,7 +360,6 @@ public sealed partial class MeshCutter
             if (triangulateHoles)
             {
                 // The front half's open boundary runs qa → qb along a lone front corner, qb → qa along a front pair.
-                var s0 = sides[0].vertices;
                 var i0 = qa.Side(0);
                 var i1 = qb.Side(0);
                 if (loneSide == 0)
