@@ -76,6 +76,39 @@ public sealed class SingletonTests
         Assert.Empty(game.Scene.RootObjects);
     }
 
+    [Theory]
+    [InlineData(false, "Wrong resources path: Prefabs/PrefabProbe/PrefabProbe!")]
+    [InlineData(true, "Component not found in object: Prefabs/PrefabProbe/PrefabProbe!")]
+    public void ResourcesPrefabInstance_WithoutUsableTemplate_IsNone_AndSaysWhyWithSwitchesOff(bool registered, string why)
+    {
+        using var game = new TestGame();
+        using var capture = new LogCapture();
+        if (registered)
+            game.Host.Resources.Register("Prefabs/PrefabProbe/PrefabProbe", () => game.Scene.CreateTemplate("empty"));
+
+        Assert.Null(PrefabProbe.Instance);
+
+        Assert.Contains((LogType.Error, $"[SingletonMono][{nameof(PrefabProbe)}] {why}"), capture.Lines);
+    }
+
+    [Fact]
+    public void ResourcesPrefabInstance_IsACloneOfTheTemplate_MadeOnce()
+    {
+        using var game = new TestGame();
+        game.Host.Resources.Register("Prefabs/PrefabProbe/PrefabProbe", () =>
+        {
+            var template = game.Scene.CreateTemplate("probe");
+            template.AddComponent<PrefabProbe>();
+            return template;
+        });
+
+        var first = PrefabProbe.Instance;
+
+        Assert.NotNull(first);
+        Assert.Same(first, PrefabProbe.Instance);
+        Assert.Single(game.Scene.FindObjectsOfType<PrefabProbe>());
+    }
+
     [Fact]
     public void NewHost_StartsWithFreshSingletonState()
     {
@@ -127,6 +160,8 @@ public sealed class SingletonTests
     }
 
     public sealed class BindProbe : SingletonBind<BindProbe>;
+
+    public sealed class PrefabProbe : SingletonResourcesPrefab<PrefabProbe>;
 
     public sealed class PlainProbe : Singleton<PlainProbe>
     {
