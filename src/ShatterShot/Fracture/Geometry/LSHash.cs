@@ -6,11 +6,17 @@ namespace ShatterShot.Fracture.Geometry;
 /// <remarks>
 /// A position gets the lowest existing id whose representative lies closer than the bucket size, as a linear scan
 /// over all ids would give, but candidates come from a uniform grid with cells one bucket size wide, so a lookup
-/// touches the 27 cells around the point instead of every id. Not thread-safe; one per <see cref="Contour"/>.
+/// touches the 8 cells (each a little over two bucket sizes wide) that the point's neighbourhood can reach instead of every id. Not thread-safe; one per <see cref="Contour"/>.
 /// </remarks>
 public sealed class LSHash
 {
     private const int Empty = -1;
+
+    /// <summary>
+    /// Cell width in bucket sizes: a little over two, so a neighbourhood reaches at most one neighbour per axis with
+    /// room to spare for the rounding of the cell coordinate.
+    /// </summary>
+    private const float CellWidth = 2.04f;
 
     private readonly float bucketSize2;
     private readonly float inverseCell;
@@ -24,7 +30,7 @@ public sealed class LSHash
     public LSHash(float bucketSize, int allocSize)
     {
         bucketSize2 = bucketSize * bucketSize;
-        inverseCell = 1f / bucketSize;
+        inverseCell = 1f / (CellWidth * bucketSize);
         buckets = new Vector3[Math.Max(allocSize, 1)];
         nextInCell = new int[buckets.Length];
         var cells = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(buckets.Length * 2, 16));
@@ -50,15 +56,15 @@ public sealed class LSHash
     /// <summary>Id of <paramref name="p"/>; when every id is taken and none is close, the last id (the table never grows).</summary>
     public int Hash(Vector3 p)
     {
-        var cx = Cell(p.X);
-        var cy = Cell(p.Y);
-        var cz = Cell(p.Z);
+        var cx = Cell(p.X, out var nx);
+        var cy = Cell(p.Y, out var ny);
+        var cz = Cell(p.Z, out var nz);
         var best = int.MaxValue;
-        for (var dx = -1; dx <= 1; dx++)
+        for (var dx = 0; dx != 2 * nx; dx += nx)
         {
-            for (var dy = -1; dy <= 1; dy++)
+            for (var dy = 0; dy != 2 * ny; dy += ny)
             {
-                for (var dz = -1; dz <= 1; dz++)
+                for (var dz = 0; dz != 2 * nz; dz += nz)
                 {
                     var slot = FindSlot(Key(cx + dx, cy + dy, cz + dz));
                     for (var id = cellHeads[slot]; id != Empty; id = nextInCell[id])
@@ -97,9 +103,12 @@ public sealed class LSHash
         hash1 = Hash(p1);
     }
 
-    private int Cell(float v)
+    /// <summary>Cell of <paramref name="v"/>, and the side (−1 or +1) of the neighbouring cell its neighbourhood reaches.</summary>
+    private int Cell(float v, out int neighbour)
     {
-        var c = MathF.Floor(v * inverseCell);
+        var f = v * inverseCell;
+        var c = MathF.Floor(f);
+        neighbour = f - c < 0.5f ? -1 : 1;
         // Out-of-range and non-finite coordinates share the border cells; the distance test keeps merging exact.
         return c >= int.MaxValue / 4 ? int.MaxValue / 4 : c <= int.MinValue / 4 ? int.MinValue / 4 : c is float.NaN ? 0 : (int)c;
     }
