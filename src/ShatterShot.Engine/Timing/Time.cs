@@ -21,7 +21,7 @@ public sealed class Time
         MaximumDeltaTime = maximumDeltaTime;
     }
 
-    public float DeltaTime { get; private set; }
+    public float DeltaTime => InFixedStep ? fixedDeltaTime : frameDeltaTime;
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Uncapped real seconds between this frame and the previous one.</summary>
@@ -68,22 +68,13 @@ public sealed class Time
         UnscaledDeltaTime = (float)Math.Min(realDelta, MaximumDeltaTime > 0 ? MaximumDeltaTime : double.MaxValue);
         UnscaledTimeAsDouble += UnscaledDeltaTime;
         frameDeltaTime = UnscaledDeltaTime * timeScale;
-        DeltaTime = frameDeltaTime;
         TimeAsDouble += frameDeltaTime;
         FrameCount++;
     }
 
-    internal void EnterFixedStep()
-    {
-        InFixedStep = true;
-        DeltaTime = fixedDeltaTime;
-    }
+    internal void EnterFixedStep() => InFixedStep = true;
 
-    internal void ExitFixedStep()
-    {
-        InFixedStep = false;
-        DeltaTime = frameDeltaTime;
-    }
+    internal void ExitFixedStep() => InFixedStep = false;
 
     internal void MarkLoad() => loadTime = TimeAsDouble;
 }
