@@ -56,6 +56,7 @@ public static class QuickBench
         Add("content: instantiate cached level template", bench.InstantiateCachedTemplate);
         Add("content: read and build level file", bench.ReadContentFile);
         Add("content: instantiate a mesh-collider item", bench.InstantiateMeshColliderItem);
+        Add("content: same item with a mesh new to physics", bench.InstantiateItemWithNewMesh);
     }
 
     private static void UiRows()

@@ -1,6 +1,7 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using ShatterShot.Content;
 using ShatterShot.Bench.Engine;
+using ShatterShot.Content;
 using ShatterShot.Engine;
 
 namespace ShatterShot.Bench.Assets;
@@ -19,6 +20,7 @@ public class ContentLoadBench
     GameHost host = null!;
     GameObject template = null!;
     GameObject item = null!;
+    Vector3[] bottle = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -30,6 +32,7 @@ public class ContentLoadBench
         item.AddComponent<MeshFilter>().SharedMesh = host.Resources.Load<Mesh>("Meshes/Bottle");
         item.AddComponent<MeshCollider>();
         item.AddComponent<Rigidbody>();
+        bottle = host.Resources.Load<Mesh>("Meshes/Bottle")!.Vertices;
     }
 
     [GlobalCleanup]
@@ -41,6 +44,14 @@ public class ContentLoadBench
     /// <summary>One breakable item with a hull collider: what a pooled fragment or a level's item costs to place.</summary>
     [Benchmark]
     public void InstantiateMeshColliderItem() => host.Scene.DestroyImmediate(host.Scene.Instantiate(item));
+
+    /// <summary>The same item with a mesh the physics has not seen (a fresh fragment): its hull is built, not shared.</summary>
+    [Benchmark]
+    public void InstantiateItemWithNewMesh()
+    {
+        item.GetComponent<MeshFilter>()!.SharedMesh = new Mesh { Vertices = bottle };
+        host.Scene.DestroyImmediate(host.Scene.Instantiate(item));
+    }
 
     [Benchmark]
     public void ReadContentFile()
