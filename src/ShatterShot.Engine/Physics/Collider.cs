@@ -49,7 +49,7 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The shape in the collider's own frame, scaled, centred on its centre of mass.</summary>
+    /// <summary>The shape in the collider's own frame, scaled, with its mass properties.</summary>
     internal abstract ShapeBuild CreateShape(Vector3 scale);
 
     internal ColliderShape? Shape { get; set; }

@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace ShatterShot.Engine;
 
-/// <summary>Builds a convex hull shape centred on its centre of mass, or a thin box when the points span no volume.</summary>
+/// <summary>Builds a convex hull shape with its mass properties, or a thin box when the points span no volume.</summary>
 internal static class HullShapeBuilder
 {
     /// <summary>Thickness below which a point set counts as flat, relative to its diameter.</summary>
@@ -43,10 +43,9 @@ internal static class HullShapeBuilder
         {
             var hull = new PointCloudShape(scaled);
             hull.CalculateMassInertia(out var inertia, out var com, out float mass);
-            hull.Shift = -com;
             problem = null;
-            // Shifting moves the inertia from the old origin to the centre of mass.
-            return new ShapeBuild(hull, com, mass, inertia - mass * ShapeBuild.ParallelAxis(com));
+            // The hull keeps its own origin and is placed by -com: shifting it would measure it all over again.
+            return new ShapeBuild(hull, com, mass, inertia - mass * ShapeBuild.ParallelAxis(com), -com);
         }
         catch (InvalidOperationException e)
         {

@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var scale = transform.LossyScale;
         var build = collider.CreateShape(scale);
         collider.BuiltScale = scale;
-        body.AddShape(Place(collider, build.Shape, build.Centre, JMatrix.Identity), MassInertiaUpdateMode.Preserve);
+        body.AddShape(Place(collider, build.Shape, build.Centre + build.Origin, JMatrix.Identity), MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
         body.Position = transform.Position;
         body.Orientation = transform.Rotation;
@@ -208,7 +208,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var (c, build, centre, rotation) in parts)
         {
             var orientation = JMatrix.CreateFromQuaternion(rotation);
-            body.AddShape(Place(c, build.Shape, centre - centreOfMass, orientation), MassInertiaUpdateMode.Preserve);
+            var origin = centre - centreOfMass + Vector3.Transform(build.Origin, rotation);
+            body.AddShape(Place(c, build.Shape, origin, orientation), MassInertiaUpdateMode.Preserve);
             inertia += JSymmetricMatrix.Transform(build.Inertia, orientation)
                 + build.Mass * ShapeBuild.ParallelAxis(centre - centreOfMass);
         }

@@ -5,10 +5,12 @@ using Jitter2.LinearMath;
 namespace ShatterShot.Engine;
 
 /// <summary>A collider's shape with its mass properties, computed once: for hulls that computation is the slow part.</summary>
-/// <param name="Centre">Where the shape's origin, which is its centre of mass, sits in the collider's scaled frame.</param>
+/// <param name="Centre">Where the shape's centre of mass sits in the collider's scaled frame.</param>
 /// <param name="Mass">Mass at unit density.</param>
 /// <param name="Inertia">Inertia about the shape's own centre of mass, at unit density.</param>
-internal readonly record struct ShapeBuild(RigidBodyShape Shape, Vector3 Centre, float Mass, JSymmetricMatrix Inertia)
+/// <param name="Origin">Where the shape's own origin sits relative to its centre of mass, unrotated; zero for shapes built around it.</param>
+internal readonly record struct ShapeBuild(RigidBodyShape Shape, Vector3 Centre, float Mass, JSymmetricMatrix Inertia,
+    Vector3 Origin = default)
 {
     /// <summary>For shapes whose mass properties are cheap to ask for (boxes, spheres).</summary>
     public static ShapeBuild Of(RigidBodyShape shape, Vector3 centre)
