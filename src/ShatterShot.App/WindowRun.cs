@@ -49,6 +49,7 @@ public static class WindowRun
                 if (ok) host.Log.Info($"screenshot saved: {path}");
                 else host.Log.Error($"screenshot could not be saved: {path}");
             };
+            platform.FollowFrameRate(host);
             if (!build(host, platform)) return 1;
 
             var frames = options.Frames ?? (options.Screenshot is null ? int.MaxValue : DefaultScreenshotFrames);

@@ -18,6 +18,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly Queue<string> screenshotRequests = new();
     private IInputSource input = new IdleInput();
     private IAudioOutput audio = new NoAudio();
+    private readonly int defaultFps;
+    private int targetFps;
     private bool disposed;
 
     /// <exception cref="InvalidOperationException">No display, or the window or GL context could not be created.</exception>
@@ -36,7 +38,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // Escape is the game's back key, not a quit key.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(160, 160);
-        SetTargetFPS(options.TargetFps);
+        defaultFps = options.TargetFps;
+        TargetFps = options.TargetFps;
         clock = new FrameClock(options.FixedFrameDelta);
         try
         {
@@ -63,6 +66,26 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public Vector2 ScreenSize => new(GetRenderWidth(), GetRenderHeight());
 
     public bool ShouldClose => WindowShouldClose();
+
+    /// <summary>Frames per second the loop is paced to; zero or less falls back to the opening rate.</summary>
+    public int TargetFps
+    {
+        get => targetFps;
+        set
+        {
+            var fps = value > 0 ? value : defaultFps;
+            if (fps == targetFps) return;
+            targetFps = fps;
+            SetTargetFPS(fps);
+        }
+    }
+
+    /// <summary>Paces the window to the host's <see cref="Time.TargetFrameRate"/> from now on, following changes.</summary>
+    public void FollowFrameRate(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.AddSystem(new FrameRateFollower(this, host.Time));
+    }
 
     /// <summary>Where F12 saves screenshots; null turns the key off.</summary>
     public string? ScreenshotFolder { get; set; }
@@ -170,6 +193,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             frames++;
             Now = fixedDelta is { } step ? frames * (double)step : watch.Elapsed.TotalSeconds;
         }
+    }
+
+    private sealed class FrameRateFollower(RaylibPlatform platform, Time time) : IFrameSystem
+    {
+        public void BeforeRender() => platform.TargetFps = time.TargetFrameRate;
     }
 
     private sealed class IdleInput : IInputSource

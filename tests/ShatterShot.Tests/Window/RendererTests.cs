@@ -74,6 +74,26 @@ public class RendererTests
         }
     }
 
+    [DisplayFact]
+    public void Pacing_FollowsTheHostsTargetFrameRate()
+    {
+        using var platform = new RaylibPlatform(new RaylibPlatformOptions(160, 160, $"ShatterShot pacing test {Environment.ProcessId}"));
+        using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
+        platform.FollowFrameRate(host);
+        host.Time.TargetFrameRate = 30;
+        host.Run(1);
+        Assert.Equal(30, platform.TargetFps);
+
+        // 30 fps paces ten frames to about a third of a second; a loop that ignored it would run them in a blink.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        host.Run(10);
+        Assert.True(watch.Elapsed.TotalSeconds > 0.25, $"ten frames took {watch.Elapsed.TotalSeconds:0.000} s");
+
+        host.Time.TargetFrameRate = -1;
+        host.Run(1);
+        Assert.Equal(60, platform.TargetFps);
+    }
+
     static GameObject AddMesh(Scene scene, Mesh mesh, Vector3 position)
     {
         var obj = scene.CreateObject(mesh.Name);

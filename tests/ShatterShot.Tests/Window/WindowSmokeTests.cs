@@ -62,15 +62,17 @@ public sealed class WindowSmokeTests
         }
     }
 
-    [Fact]
-    public void WithoutADisplay_TheWindowRunSaysSoAndExitsWithAnError()
+    [Theory]
+    [InlineData(null, "no display")]
+    [InlineData(":987", "cannot connect to the X display ':987'")]
+    public void WithoutAReachableDisplay_TheWindowRunSaysSoAndExitsWithAnError(string? display, string message)
     {
         // Elsewhere the desktop is always there to open a window on.
         if (!OperatingSystem.IsLinux()) return;
-        var (code, log) = RunApp(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+        var (code, log) = RunApp(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             "--frames", "1", "--mute");
         Assert.Equal(WindowRun.NoDisplay, code);
-        Assert.Contains("no display", log);
+        Assert.Contains(message, log);
     }
 
     static (int Code, string Log) RunApp(params string[] args) => RunApp(new Dictionary<string, string?>(), args);
