@@ -4,15 +4,16 @@ namespace ShatterShot.Tests.Window;
 
 /// <summary>The window renderer's caches: meshes go to the GPU once per change, the shadow map once per movement.</summary>
 [Collection(WindowCollection.Name)]
-public class RendererTests
+public class RendererTests(SharedWindow window)
 {
     [DisplayFact]
     public void Meshes_UploadOncePerVersion_AndTheShadowMapRedrawsOnlyWhenACasterMoves()
     {
-        using var platform = new RaylibPlatform(new RaylibPlatformOptions(320, 480, $"ShatterShot renderer test {Environment.ProcessId}",
-            FixedFrameDelta: 1 / 60f));
+        var platform = window.Platform;
         using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
         var renderer = platform.SceneRenderer;
+        var uploads = renderer.MeshUploads;
+        var passes = renderer.ShadowPasses;
         var scene = host.Scene;
         var camera = scene.CreateObject("Camera");
         camera.Transform.Position = new Vector3(0, 3, -6);
@@ -25,29 +26,27 @@ public class RendererTests
         AddMesh(scene, PrimitiveMesh.Box(new Vector3(8, 0.2f, 8)), new Vector3(0, -0.1f, 0));
 
         host.Run(3);
-        Assert.Equal(2, renderer.MeshUploads);
-        Assert.Equal(1, renderer.ShadowPasses);
+        Assert.Equal((2, 1), (renderer.MeshUploads - uploads, renderer.ShadowPasses - passes));
         Assert.True(renderer.TrianglesDrawn >= 4 * 12);
 
         host.Run(3);
-        Assert.Equal((2, 1), (renderer.MeshUploads, renderer.ShadowPasses));
+        Assert.Equal((2, 1), (renderer.MeshUploads - uploads, renderer.ShadowPasses - passes));
 
         boxes[0].Transform.Position += new Vector3(0, 0.2f, 0);
         host.Run(1);
-        Assert.Equal((2, 2), (renderer.MeshUploads, renderer.ShadowPasses));
+        Assert.Equal((2, 2), (renderer.MeshUploads - uploads, renderer.ShadowPasses - passes));
 
         var vertices = shared.Vertices;
         vertices[0] *= 1.1f;
         shared.Vertices = vertices;
         host.Run(2);
-        Assert.Equal((3, 3), (renderer.MeshUploads, renderer.ShadowPasses));
+        Assert.Equal((3, 3), (renderer.MeshUploads - uploads, renderer.ShadowPasses - passes));
     }
 
     [DisplayFact]
     public void SurfaceColour_IsTheMaterialColourTimesTheVertexColour()
     {
-        using var platform = new RaylibPlatform(new RaylibPlatformOptions(200, 200, $"ShatterShot colour test {Environment.ProcessId}",
-            FixedFrameDelta: 1 / 60f));
+        var platform = window.Platform;
         using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
         var camera = host.Scene.CreateObject("Camera");
         camera.Transform.Position = new Vector3(0, 0, -3);
@@ -65,7 +64,8 @@ public class RendererTests
             host.Run(2);
             platform.RequestScreenshot(file);
             host.Run(1);
-            var centre = Screenshot.Load(file)[100, 100];
+            var shot = Screenshot.Load(file);
+            var centre = shot[shot.Width / 2, shot.Height / 2];
             Assert.True(centre.X > 0.95f && centre.Y < 0.05f && centre.Z < 0.05f, $"yellow times magenta should be red, not {centre}");
         }
         finally
@@ -77,7 +77,7 @@ public class RendererTests
     [DisplayFact]
     public void Pacing_FollowsTheHostsTargetFrameRate()
     {
-        using var platform = new RaylibPlatform(new RaylibPlatformOptions(160, 160, $"ShatterShot pacing test {Environment.ProcessId}"));
+        var platform = window.Platform;
         using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
         platform.FollowFrameRate(host);
         host.Time.TargetFrameRate = 30;

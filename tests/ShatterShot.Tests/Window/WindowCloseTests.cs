@@ -1,46 +1,55 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using ShatterShot.Engine.Raylib;
 
 namespace ShatterShot.Tests.Window;
 
-/// <summary>The close button ends the run loop: the window manager's close request, sent as one would send it.</summary>
+/// <summary>The close button ends the game: the window manager's close request, sent as one would send it.</summary>
 [Collection(WindowCollection.Name)]
 public class WindowCloseTests
 {
     [DisplayFact]
-    public void CloseRequest_FromTheWindowManager_EndsTheRunLoop()
+    public void CloseRequest_FromTheWindowManager_EndsTheGameCleanly()
     {
         // The close request is an X11 message; other desktops are not scripted here.
         if (!OperatingSystem.IsLinux()) return;
-        var title = $"ShatterShot close test {Environment.ProcessId}";
-        using var platform = new RaylibPlatform(new RaylibPlatformOptions(320, 480, title, FixedFrameDelta: 1 / 60f));
-        using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
-        host.Run(5);
-        Assert.False(platform.ShouldClose);
-
-        SendDeleteWindow(ulong.Parse(FindWindow(title)));
-        Assert.True(host.Run(() => host.IsQuitting, 300), "the host kept running after the close request");
-        Assert.True(platform.ShouldClose);
-        Assert.Equal(0, host.Run(10));
+        var folder = Directory.CreateTempSubdirectory("shattershot-close-");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { typeof(ShatterShot.App.WindowRun).Assembly.Location, "--demo", "--mute", "--data-dir", folder.FullName })
+            start.ArgumentList.Add(arg);
+        using var app = Process.Start(start)!;
+        var output = app.StandardOutput.ReadToEndAsync();
+        var error = app.StandardError.ReadToEndAsync();
+        try
+        {
+            SendDeleteWindow(ulong.Parse(FindWindow(app.Id)));
+            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "the game kept running after the close request");
+            Assert.Equal(0, app.ExitCode);
+            Assert.Contains("first frame", output.Result + error.Result);
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(entireProcessTree: true);
+            folder.Delete(recursive: true);
+        }
     }
 
-    static string FindWindow(string title)
+    static string FindWindow(int pid)
     {
-        for (var attempt = 0; attempt < 50; attempt++)
+        for (var attempt = 0; attempt < 300; attempt++)
         {
-            using var search = Process.Start(new ProcessStartInfo("xdotool", $"search --name \"{title}\"")
+            using var search = Process.Start(new ProcessStartInfo("xdotool", $"search --pid {pid}")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             })!;
             var found = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             search.WaitForExit();
-            if (found.Length > 0) return found[0].Trim();
+            if (found.Length > 0) return found[^1].Trim();
             Thread.Sleep(100);
         }
 
-        throw new InvalidOperationException($"no window titled '{title}'");
+        throw new InvalidOperationException($"no window for process {pid}");
     }
 
     // What a window manager sends when the title bar's close button is pressed (there is none under Xvfb).
