@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using ShatterShot.Gameplay;
 
 namespace ShatterShot.App;
 
@@ -38,9 +39,9 @@ public static class Cli
         };
         var level = new Option<int?>("--level")
         {
-            Description = $"Start at this level (1-{LaunchOptions.LevelCount}).",
+            Description = $"Start at this level (1-{LevelManager.LevelCount}).",
             HelpName = "N",
-            CustomParser = r => ParseInt(r, 1, LaunchOptions.LevelCount),
+            CustomParser = r => ParseInt(r, 1, LevelManager.LevelCount),
         };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Forget the stored level and start at the first." };
         var dataDir = new Option<string?>("--data-dir")

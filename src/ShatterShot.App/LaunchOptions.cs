@@ -28,5 +28,4 @@ public sealed record LaunchOptions(
     bool Demo = false)
 {
     public const int DefaultBoxes = 12;
-    public const int LevelCount = 20;
 }
