@@ -7,8 +7,9 @@ namespace ShatterShot.Engine;
 /// <summary>Typed key-value store kept in one JSON file in the data folder.</summary>
 /// <remarks>
 /// Changes live in memory until <see cref="Save"/> (the host also saves when it shuts down). The file is replaced
-/// atomically. A file that cannot be parsed is set aside as <c>.bak</c> and the store starts empty. Main thread only.
-/// A read of a missing key, or of a key holding another type, gives the default.
+/// atomically. A file that cannot be parsed is set aside as <c>.bak</c> and the store starts empty; one that cannot be
+/// read at all (locked, no permission) is left alone and never overwritten, so this run's changes are not saved.
+/// Main thread only. A read of a missing key, or of a key holding another type, gives the default.
 /// </remarks>
 public sealed class Prefs
 {
@@ -17,6 +18,8 @@ public sealed class Prefs
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly Log log;
     bool dirty;
+    // Set when the file exists but could not be read: its values may be good, so it is never overwritten.
+    bool unreadable;
 
     public Prefs(string filePath, Log log)
     {
@@ -68,6 +71,11 @@ public sealed class Prefs
     {
         if (!dirty)
             return true;
+        if (unreadable)
+        {
+            log.Error($"prefs are not saved: '{FilePath}' could not be read at start and is kept as it was");
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -109,6 +117,7 @@ public sealed class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"prefs file '{FilePath}' cannot be read ({e.Message}); starting with empty prefs");
+            unreadable = true;
             return;
         }
 

@@ -131,6 +131,26 @@ public sealed class PrefsTests : IDisposable
         Assert.Contains(logged, l => l.Type == LogType.Error && l.Message.Contains("cannot be saved"));
     }
 
+    [Fact]
+    public void FileThatCannotBeRead_IsNeverOverwritten()
+    {
+        var stored = Open();
+        stored.SetInt("levelUnlocked", 9);
+        stored.Save();
+        var original = File.ReadAllText(PrefsFile);
+
+        Prefs prefs;
+        // Another process holding the file exclusively makes the read fail.
+        using (new FileStream(PrefsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            prefs = Open();
+        prefs.SetInt("levelUnlocked", 1);
+
+        Assert.False(prefs.Save());
+        Assert.Equal(original, File.ReadAllText(PrefsFile));
+        Assert.Equal(9, Open().GetInt("levelUnlocked"));
+        Assert.Contains(logged, l => l.Type == LogType.Error && l.Message.Contains("cannot be read"));
+    }
+
     public void Dispose()
     {
         log.Dispose();
