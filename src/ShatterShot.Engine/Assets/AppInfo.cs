@@ -63,10 +63,13 @@ public sealed class AppInfo
         var path = Path.Combine(PersistentDataPath, DeviceIdFileName);
         // Hosts starting together on one data folder (tests, two game windows) must agree: the first id written wins.
         using var creation = LockCreation(path + ".lock");
-        if (ReadStoredId(path) is { } stored)
+        if (ReadStoredId(path, out var unreadable) is { } stored)
             return stored;
 
         var id = Guid.NewGuid().ToString("N");
+        // A file that exists but cannot be read may hold the real id (and name the player's save folder): keep it.
+        if (unreadable)
+            return id;
         try
         {
             AtomicFile.WriteAllText(path, id);
@@ -99,8 +102,9 @@ public sealed class AppInfo
         return null;
     }
 
-    string? ReadStoredId(string path)
+    string? ReadStoredId(string path, out bool unreadable)
     {
+        unreadable = false;
         try
         {
             if (!File.Exists(path))
@@ -112,7 +116,8 @@ public sealed class AppInfo
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"device id file '{path}' cannot be read ({e.Message}); making a new one");
+            log.Warning($"device id file '{path}' cannot be read ({e.Message}); using a new id for this run only");
+            unreadable = true;
         }
         return null;
     }

@@ -40,6 +40,21 @@ public sealed class AppInfoTests : IDisposable
     }
 
     [Fact]
+    public void DeviceIdFileThatCannotBeRead_IsNotReplaced()
+    {
+        var stored = new AppInfo(AppInfo.DefaultIdentifier, folder.Path, log).DeviceId;
+
+        string during;
+        // Another process holding the file exclusively makes the read fail.
+        using (new FileStream(folder.File(AppInfo.DeviceIdFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            during = new AppInfo(AppInfo.DefaultIdentifier, folder.Path, log).DeviceId;
+
+        Assert.Matches("^[0-9a-f]{32}$", during);
+        Assert.Equal(stored, File.ReadAllText(folder.File(AppInfo.DeviceIdFileName)));
+        Assert.Equal(stored, new AppInfo(AppInfo.DefaultIdentifier, folder.Path, log).DeviceId);
+    }
+
+    [Fact]
     public void DataPath_PrefersTheExplicitFolder_ThenTheEnvironment_ThenTheOsFolder()
     {
         Assert.Equal(folder.File("cli"), AppInfo.ResolveDataPath("id.x", folder.File("cli"), folder.File("env")));
