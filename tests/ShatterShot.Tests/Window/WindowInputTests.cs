@@ -6,13 +6,12 @@ namespace ShatterShot.Tests.Window;
 
 /// <summary>Real mouse and key events (sent by xdotool) reach canvas buttons in the window, also after a resize.</summary>
 [Collection(WindowCollection.Name)]
-public class WindowInputTests
+public class WindowInputTests(SharedWindow sharedWindow)
 {
     [DisplayFact]
     public void MouseClicks_HitCanvasButtons_BeforeAndAfterAResize_AndEscapeIsTheBackKey()
     {
-        var title = $"ShatterShot input test {Environment.ProcessId}";
-        using var platform = new RaylibPlatform(new RaylibPlatformOptions(540, 960, title, FixedFrameDelta: 1 / 60f));
+        var platform = sharedWindow.Platform;
         using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
         using var services = RaylibUiServices.Attach(platform, host, mute: true);
         var canvas = UiFactory.CreateCanvas(host.Scene);
@@ -24,7 +23,7 @@ public class WindowInputTests
         var backPressed = false;
         host.Scene.CreateObject("Back").AddComponent<KeyWatcher>().Pressed = () => backPressed = true;
         host.Run(5);
-        var window = FindWindow(title);
+        var window = FindWindow(sharedWindow.Title);
 
         Click(host, window, ButtonCentre(button));
         Assert.Equal(1, clicks);
