@@ -75,7 +75,18 @@ public sealed partial class GameHost : IDisposable
             return;
         disposed = true;
         IsQuitting = true;
-        ShuttingDown?.Invoke();
+        // One failing listener must not keep the others, or the final prefs save, from running.
+        foreach (var listener in ShuttingDown?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, "ShuttingDown listener");
+            }
+        }
         StopServices();
     }
 }

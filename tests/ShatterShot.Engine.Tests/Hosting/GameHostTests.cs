@@ -107,4 +107,22 @@ public class GameHostTests
         host.Dispose();
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void Dispose_ReportsAFailingShutdownListener_AndStillRunsTheOthersAndSaves()
+    {
+        using var folder = new TempFolder();
+        var options = new GameHostOptions { DataDirectory = folder.Path, LogToConsole = false };
+        var host = new GameHost(new HeadlessPlatform(new Vector2(540, 960)), options);
+        var errors = new List<string>();
+        host.ErrorReported += errors.Add;
+        host.ShuttingDown += () => throw new InvalidOperationException("quit fault");
+        host.ShuttingDown += () => host.Prefs.SetInt("saved", 1);
+
+        host.Dispose();
+
+        Assert.Contains(errors, e => e.Contains("quit fault"));
+        using var next = new GameHost(new HeadlessPlatform(new Vector2(540, 960)), options);
+        Assert.Equal(1, next.Prefs.GetInt("saved"));
+    }
 }
