@@ -16,6 +16,8 @@ public sealed class MeshCollider : Collider
     private Mesh? sharedMesh;
     private int meshVersion;
     private bool assigned;
+    // The last hull of points without a mesh, so moving between fixed and attached does not build it again.
+    private (Vector3 Scale, ShapeBuild Build, string? Problem)? pointHull;
 
     /// <summary>The mesh whose vertices the hull wraps; setting it replaces any points given before.</summary>
     public Mesh? SharedMesh
@@ -25,7 +27,7 @@ public sealed class MeshCollider : Collider
         {
             sharedMesh = value;
             assigned = true;
-            points = value.IsAlive() ? value.Vertices : [];
+            UsePoints(value.IsAlive() ? value.Vertices : []);
             meshVersion = value?.Version ?? 0;
             InvalidateShape();
         }
@@ -41,7 +43,7 @@ public sealed class MeshCollider : Collider
     {
         sharedMesh = null;
         assigned = true;
-        points = hullPoints.ToArray();
+        UsePoints(hullPoints.ToArray());
         InvalidateShape();
     }
 
@@ -59,16 +61,29 @@ public sealed class MeshCollider : Collider
     {
         if (sharedMesh.IsAlive() && sharedMesh.Version != meshVersion)
         {
-            points = sharedMesh.Vertices;
+            UsePoints(sharedMesh.Vertices);
             meshVersion = sharedMesh.Version;
         }
         string? problem;
-        var build = sharedMesh.IsAlive()
-            ? Host.Physics.Hulls.Get(sharedMesh, points, scale, out problem)
-            : HullShapeBuilder.Build(points, scale, out problem);
+        ShapeBuild build;
+        if (sharedMesh.IsAlive())
+            build = Host.Physics.Hulls.Get(sharedMesh, points, scale, out problem);
+        else if (pointHull is { } last && last.Scale == scale)
+            (build, problem) = (last.Build, last.Problem);
+        else
+        {
+            build = HullShapeBuilder.Build(points, scale, out problem);
+            pointHull = (scale, build, problem);
+        }
         // Until a mesh or points arrive (usually right after the component is added) a small box stands in quietly.
         if (problem is not null && assigned)
             Host.ReportError($"MeshCollider on '{GameObject.Name}': {problem}; using a thin box.");
         return build;
+    }
+
+    private void UsePoints(Vector3[] newPoints)
+    {
+        points = newPoints;
+        pointHull = null;
     }
 }

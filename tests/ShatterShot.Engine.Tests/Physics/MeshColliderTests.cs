@@ -94,6 +94,25 @@ public class MeshColliderTests
         Assert.Equal(2, right.GetComponent<MeshCollider>()!.Bounds.Size.Y, 0.01f);
     }
 
+    [Fact]
+    public void HullOfPoints_IsNotBuiltAgain_WhenItsColliderJoinsABody()
+    {
+        using var host = CreateHost();
+        var go = host.Scene.CreateObject("item");
+        var collider = go.AddComponent<MeshCollider>();
+        collider.SetPoints(Cube(Vector3.Zero));
+        host.Physics.Step();
+        var fixedHull = collider.Shape!.OriginalShape;
+
+        go.AddComponent<Rigidbody>();
+
+        Assert.Same(fixedHull, collider.Shape!.OriginalShape);
+        collider.SetPoints(Cube(Vector3.One));
+        host.Physics.Step();
+        Assert.NotSame(fixedHull, collider.Shape!.OriginalShape);
+        Assert.Equal(new Vector3(1.5f), collider.Bounds.Center, new Vector3Comparer(0.01f));
+    }
+
     public static TheoryData<Vector3[]> FlatSets => new()
     {
         new Vector3[] { new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1) },
