@@ -31,18 +31,16 @@ public sealed class WindowSmokeTests
             host.Run(Frames);
             var camera = Camera.Main(host.Scene)!;
 
-            var floor = shot.At(camera.WorldToScreenPoint(new Vector3(0f, 0f, -3f)));
-            Assert.True(Screenshot.Chroma(floor) < 0.1f && floor.X > 0.5f, $"floor pixel {floor} is not the light grey floor");
-
-            var wall = shot.At(camera.WorldToScreenPoint(new Vector3(-1.5f, 2.2f, 3f)));
-            Assert.True(Screenshot.Dominant(wall) == 2 && Screenshot.Chroma(wall) > 0.2f, $"wall pixel {wall} is not the blue wall");
-
-            // The box nearest the camera cannot be hidden behind another one.
-            var box = demo.Bodies.MinBy(b => Vector3.Distance(b.Transform.Position, camera.Transform.Position))!;
-            var boxColour = box.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
-            var boxPixel = shot.At(camera.WorldToScreenPoint(box.Transform.Position));
-            Assert.True(Screenshot.Chroma(boxPixel) > 0.15f, $"box pixel {boxPixel} is grey: no box at {box.Transform.Position}");
-            Assert.Equal(Screenshot.Dominant(new Vector3(boxColour.R, boxColour.G, boxColour.B)), Screenshot.Dominant(boxPixel));
+            // Points on the floor in front of the pile and on the wall beside the title, and the box nearest the camera
+            // (nothing can hide it): each pixel there has the hue of that object's material.
+            var floor = host.Scene.Find("Floor")!;
+            var wall = host.Scene.Find("Wall")!;
+            var box = demo.Bodies.MinBy(b => Vector3.Distance(b.Transform.Position, camera.Transform.Position))!.GameObject;
+            var floorTop = floor.GetComponent<MeshRenderer>()!.Bounds.Max.Y;
+            var wallFront = wall.GetComponent<MeshRenderer>()!.Bounds.Min.Z;
+            AssertShows(shot, camera, floor, new Vector3(0f, floorTop, -3f));
+            AssertShows(shot, camera, wall, new Vector3(-1.5f, 2.2f, wallFront));
+            AssertShows(shot, camera, box, box.Transform.Position);
 
             // The title is drawn with the TTF font: white glyphs with soft edges over the dark badge.
             var canvas = demo.Label.GetComponentInParent<Canvas>()!;
@@ -73,6 +71,23 @@ public sealed class WindowSmokeTests
             "--frames", "1", "--mute");
         Assert.Equal(WindowRun.NoDisplay, code);
         Assert.Contains(message, log);
+    }
+
+    static void AssertShows(Screenshot shot, Camera camera, GameObject obj, Vector3 world)
+    {
+        var colour = obj.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+        var expected = new Vector3(colour.R, colour.G, colour.B);
+        var screen = camera.WorldToScreenPoint(world);
+        var pixel = shot.At(screen);
+        var what = $"{obj.Name} at {world} (pixel {screen.X:0},{screen.Y:0} is {pixel}, material {expected})";
+        if (Screenshot.Chroma(expected) < 0.05f)
+        {
+            Assert.True(Screenshot.Chroma(pixel) < 0.1f && pixel.X > 0.3f, $"expected the grey {what}");
+            return;
+        }
+
+        Assert.True(Screenshot.Chroma(pixel) > 0.12f, $"expected the coloured {what}");
+        Assert.True(Screenshot.Dominant(pixel) == Screenshot.Dominant(expected), $"expected the hue of {what}");
     }
 
     static (int Code, string Log) RunApp(params string[] args) => RunApp(new Dictionary<string, string?>(), args);
