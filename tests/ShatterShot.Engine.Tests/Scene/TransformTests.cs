@@ -20,10 +20,8 @@ public class TransformTests
         var root = host.Scene.CreateObject("root").Transform;
         root.LocalPosition = new Vector3(0.5f, -1, 2);
         root.LocalEulerAngles = new Vector3(0, 0, 20);
-        var parent = host.Scene.CreateObject("parent", root).Transform;
-        parent.LocalPosition = pp; parent.LocalEulerAngles = pe; parent.LocalScale = ps;
-        var child = host.Scene.CreateObject("child", parent).Transform;
-        child.LocalPosition = cp; child.LocalEulerAngles = ce; child.LocalScale = cs;
+        var parent = Posed(host, "parent", root, pp, pe, ps);
+        var child = Posed(host, "child", parent, cp, ce, cs);
 
         var point = new Vector3(0.3f, -0.7f, 1.1f);
         var expected = Apply(root, Apply(parent, Apply(child, point)));
@@ -40,10 +38,8 @@ public class TransformTests
     public void SetParent_KeepsWorldPoseOrLocalValuesOnRequest(Vector3 pp, Vector3 pe, Vector3 ps, Vector3 cp, Vector3 ce, Vector3 cs)
     {
         var (host, _) = Hosts.Create();
-        var parent = host.Scene.CreateObject("parent").Transform;
-        parent.LocalPosition = pp; parent.LocalEulerAngles = pe; parent.LocalScale = ps;
-        var child = host.Scene.CreateObject("child").Transform;
-        child.LocalPosition = cp; child.LocalEulerAngles = ce; child.LocalScale = cs;
+        var parent = Posed(host, "parent", null, pp, pe, ps);
+        var child = Posed(host, "child", null, cp, ce, cs);
         var (position, rotation) = (child.Position, child.Rotation);
 
         child.SetParent(parent);
@@ -63,8 +59,7 @@ public class TransformTests
     public void WorldSetters_RoundTripUnderATransformedParent(Vector3 pp, Vector3 pe, Vector3 ps, Vector3 target, Vector3 euler, Vector3 _)
     {
         var (host, _) = Hosts.Create();
-        var parent = host.Scene.CreateObject("parent").Transform;
-        parent.LocalPosition = pp; parent.LocalEulerAngles = pe; parent.LocalScale = ps;
+        var parent = Posed(host, "parent", null, pp, pe, ps);
         var child = host.Scene.CreateObject("child", parent).Transform;
         var rotation = Transform.LookRotation(Vector3.Normalize(target + Vector3.UnitX), Vector3.UnitY);
 
@@ -114,6 +109,15 @@ public class TransformTests
         a.SetParent(b);
         Assert.Null(a.Parent);
         Assert.Same(a, b.Parent);
+    }
+
+    static Transform Posed(GameHost host, string name, Transform? parent, Vector3 position, Vector3 euler, Vector3 scale)
+    {
+        var t = host.Scene.CreateObject(name, parent).Transform;
+        t.LocalPosition = position;
+        t.LocalEulerAngles = euler;
+        t.LocalScale = scale;
+        return t;
     }
 
     static Vector3 Apply(Transform t, Vector3 p) => Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
