@@ -7,7 +7,8 @@ namespace ShatterShot.Engine.Raylib;
 
 /// <summary>The desktop window: raylib's GL context, the 3D renderer, frame pacing, screenshots.</summary>
 /// <remarks>
-/// One per process (raylib keeps a single window), used from the thread that created it. Input and audio come from the
+/// One per process (raylib keeps a single window), used from the thread that created it. Open it once: under X11 a
+/// second window opened after the first was closed sometimes fails to connect and takes the process down. Input and audio come from the
 /// UI side through <see cref="UseInput"/> and <see cref="UseAudio"/>; until then the pointer is idle and sound is off.
 /// A frame runs BeginDrawing in <see cref="BeginFrame"/> and EndDrawing (swap, event poll, pacing) in <see cref="EndFrame"/>.
 /// </remarks>
@@ -16,9 +17,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly RaylibRenderer renderer;
     private readonly FrameClock clock;
     private readonly Queue<string> screenshotRequests = new();
+    private readonly int defaultFps;
     private IInputSource input = new IdleInput();
     private IAudioOutput audio = new NoAudio();
-    private readonly int defaultFps;
     private int targetFps;
     private bool disposed;
 
