@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace ShatterShot.Tests.Window;
 
@@ -52,52 +51,43 @@ public class WindowCloseTests
         throw new InvalidOperationException($"no window for process {pid}");
     }
 
-    // What a window manager sends when the title bar's close button is pressed (there is none under Xvfb).
+    // What a window manager sends when the title bar's close button is pressed (there is none under Xvfb). It is sent
+    // from a child process: Xlib calls in the test host, next to the windowing library's own connection, crashed later
+    // windows of the test host now and then.
     static void SendDeleteWindow(ulong window)
     {
-        var display = XOpenDisplay(null);
-        Assert.NotEqual(IntPtr.Zero, display);
-        try
-        {
-            var message = new ClientMessage
-            {
-                Type = 33,
-                Window = window,
-                MessageType = XInternAtom(display, "WM_PROTOCOLS", false),
-                Format = 32,
-                Data0 = (long)XInternAtom(display, "WM_DELETE_WINDOW", false),
-            };
-            Assert.NotEqual(0, XSendEvent(display, window, false, 0, ref message));
-            XFlush(display);
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
+        var start = new ProcessStartInfo("python3") { RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(SendDeleteScript);
+        start.ArgumentList.Add(window.ToString());
+        using var sender = Process.Start(start)!;
+        var error = sender.StandardError.ReadToEnd();
+        sender.WaitForExit();
+        Assert.True(sender.ExitCode == 0, $"the close request was not sent: {error}");
     }
 
-    [StructLayout(LayoutKind.Explicit, Size = 192)]
-    struct ClientMessage
-    {
-        [FieldOffset(0)] public int Type;
-        [FieldOffset(32)] public ulong Window;
-        [FieldOffset(40)] public ulong MessageType;
-        [FieldOffset(48)] public int Format;
-        [FieldOffset(56)] public long Data0;
-    }
-
-    [DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(string? name);
-
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
-
-    [DllImport("libX11.so.6")]
-    static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref ClientMessage message);
-
-    [DllImport("libX11.so.6")]
-    static extern int XFlush(IntPtr display);
+    const string SendDeleteScript = """
+        import ctypes, sys
+        x = ctypes.CDLL("libX11.so.6")
+        x.XOpenDisplay.restype = ctypes.c_void_p
+        x.XOpenDisplay.argtypes = [ctypes.c_char_p]
+        x.XInternAtom.restype = ctypes.c_ulong
+        x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+        x.XFlush.argtypes = x.XCloseDisplay.argtypes = [ctypes.c_void_p]
+        class ClientMessage(ctypes.Structure):
+            _fields_ = [("type", ctypes.c_int), ("serial", ctypes.c_ulong), ("send_event", ctypes.c_int),
+                        ("display", ctypes.c_void_p), ("window", ctypes.c_ulong), ("message_type", ctypes.c_ulong),
+                        ("format", ctypes.c_int), ("data", ctypes.c_long * 5), ("pad", ctypes.c_long * 12)]
+        x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.POINTER(ClientMessage)]
+        display = x.XOpenDisplay(None)
+        if not display:
+            sys.exit("cannot open the display")
+        window = int(sys.argv[1])
+        message = ClientMessage(type=33, window=window, message_type=x.XInternAtom(display, b"WM_PROTOCOLS", 0), format=32)
+        message.data[0] = x.XInternAtom(display, b"WM_DELETE_WINDOW", 0)
+        sent = x.XSendEvent(display, window, 0, 0, ctypes.byref(message))
+        x.XFlush(display)
+        x.XCloseDisplay(display)
+        sys.exit(0 if sent else "XSendEvent failed")
+        """;
 }
