@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         {
             FixedStep = deltaTime;
             foreach (var rigidbody in rigidbodies)
-                rigidbody.RefreshDamping();
+                rigidbody.ApplyDamping();
         }
         Step();
     }

@@ -296,10 +296,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Damping is per step, so it follows a change of the step length.</summary>
-    internal void RefreshDamping() => ApplyDamping();
-
-    private void ApplyDamping()
+    /// <summary>Damping is per step, so the world calls this again when the step length changes.</summary>
+    internal void ApplyDamping()
     {
         if (Body is not { } b)
             return;
