@@ -21,12 +21,12 @@ internal sealed class HullCache
     public ShapeBuild Get(Mesh mesh, ReadOnlySpan<Vector3> points, Vector3 scale, out string? problem)
     {
         var entry = entries.GetOrCreateValue(mesh);
-        if (entry.Version != mesh.Version)
+        if (entry.version != mesh.Version)
         {
-            entry.Version = mesh.Version;
-            entry.Builds.Clear();
+            entry.version = mesh.Version;
+            entry.builds.Clear();
         }
-        foreach (var cached in entry.Builds)
+        foreach (var cached in entry.builds)
         {
             if (cached.Scale == scale)
             {
@@ -35,9 +35,9 @@ internal sealed class HullCache
             }
         }
         var build = HullShapeBuilder.Build(points, scale, out problem);
-        if (entry.Builds.Count == ScalesPerMesh)
-            entry.Builds.RemoveAt(0);
-        entry.Builds.Add(new Scaled(scale, build, problem));
+        if (entry.builds.Count == ScalesPerMesh)
+            entry.builds.RemoveAt(0);
+        entry.builds.Add(new Scaled(scale, build, problem));
         return build;
     }
 
@@ -45,7 +45,7 @@ internal sealed class HullCache
 
     private sealed class Entry
     {
-        public int? Version;
-        public readonly List<Scaled> Builds = [];
+        public int? version;
+        public readonly List<Scaled> builds = [];
     }
 }
