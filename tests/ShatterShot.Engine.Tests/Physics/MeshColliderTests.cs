@@ -113,6 +113,31 @@ public class MeshColliderTests
         Assert.Equal(new Vector3(1.5f), collider.Bounds.Center, new Vector3Comparer(0.01f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OffCentreHullOnATurnedChild_SitsWhereItsTransformPutsIt(bool onABody)
+    {
+        using var host = CreateHost();
+        var root = host.Scene.CreateObject("root");
+        root.Transform.Position = new Vector3(4, 0, 0);
+        if (onABody)
+            root.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = host.Scene.CreateObject("part", root.Transform);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var collider = part.AddComponent<MeshCollider>();
+        collider.SetPoints(Cube(new Vector3(2, 0, 0)));
+        host.Physics.Step();
+
+        // Turning a quarter about +Y takes local +X to world -Z.
+        var centre = part.Transform.TransformPoint(new Vector3(2.5f, 0.5f, 0.5f));
+        Assert.Equal(new Vector3(4.5f, 0.5f, -2.5f), centre, new Vector3Comparer(1e-4f));
+        Assert.Equal(centre, collider.Bounds.Center, new Vector3Comparer(1e-3f));
+        Assert.True(host.Physics.Raycast(centre + Vector3.UnitY * 10, -Vector3.UnitY, out var hit));
+        Assert.Equal(1, hit.Point.Y, 1e-3f);
+        Assert.Same(collider, hit.Collider);
+    }
+
     public static TheoryData<Vector3[]> FlatSets => new()
     {
         new Vector3[] { new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1) },
