@@ -9,6 +9,10 @@ namespace ShatterShot.Engine.Raylib;
 /// </remarks>
 public static partial class DisplayCheck
 {
+    // Held open for the life of the process, never used: when a process's last X connection closes, the window
+    // library's next connection (a window opened after another was closed) fails now and then, and the process crashes.
+    private static IntPtr heldConnection;
+
     /// <summary>Null when a display is there; otherwise why not, in words for the user.</summary>
     public static string? Problem()
     {
@@ -33,13 +37,15 @@ public static partial class DisplayCheck
 
     private static bool CanConnect()
     {
+        if (heldConnection != IntPtr.Zero) return true;
+
         // A busy server can refuse a connection for a moment; try a few times before giving up.
         for (var attempt = 0; attempt < 3; attempt++)
         {
             var connection = XOpenDisplay(IntPtr.Zero);
             if (connection != IntPtr.Zero)
             {
-                XCloseDisplay(connection);
+                heldConnection = connection;
                 return true;
             }
 
@@ -52,6 +58,4 @@ public static partial class DisplayCheck
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

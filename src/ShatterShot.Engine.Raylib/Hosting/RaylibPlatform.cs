@@ -7,8 +7,7 @@ namespace ShatterShot.Engine.Raylib;
 
 /// <summary>The desktop window: raylib's GL context, the 3D renderer, frame pacing, screenshots.</summary>
 /// <remarks>
-/// One per process (raylib keeps a single window), used from the thread that created it. Open it once: under X11 a
-/// second window opened after the first was closed sometimes fails to connect and takes the process down. Input and audio come from the
+/// One at a time per process (raylib keeps a single window), used from the thread that created it. Input and audio come from the
 /// UI side through <see cref="UseInput"/> and <see cref="UseAudio"/>; until then the pointer is idle and sound is off.
 /// A frame runs BeginDrawing in <see cref="BeginFrame"/> and EndDrawing (swap, event poll, pacing) in <see cref="EndFrame"/>.
 /// </remarks>

@@ -54,8 +54,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             MainPass(frame);
         }
 
-        foreach (var overlay in overlays) overlay.Draw(frame);
+        DrawOverlays(frame);
         meshes.EndFrame();
+    }
+
+    // An overlay that throws is reported once and left out from then on; the scene keeps drawing.
+    private void DrawOverlays(RenderFrame frame)
+    {
+        for (var i = 0; i < overlays.Count; i++)
+        {
+            try
+            {
+                overlays[i].Draw(frame);
+            }
+            catch (Exception e)
+            {
+                frame.Host.Log.Exception(e, $"overlay {overlays[i].GetType().Name} failed and is no longer drawn");
+                overlays.RemoveAt(i--);
+            }
+        }
     }
 
     public void Dispose()

@@ -94,6 +94,36 @@ public class RendererTests(SharedWindow window)
         Assert.Equal(60, platform.TargetFps);
     }
 
+    [DisplayFact]
+    public void AnOverlayThatThrows_IsReportedOnceAndDropped_WhileTheFrameGoesOn()
+    {
+        var platform = window.Platform;
+        using var host = new GameHost(platform, new GameHostOptions { LogToConsole = false });
+        var errors = new List<string>();
+        host.Log.MessageLogged += (type, message, _) =>
+        {
+            if (type is LogType.Error or LogType.Exception) errors.Add(message);
+        };
+        var broken = new BrokenOverlay();
+        platform.SceneRenderer.AddOverlay(broken);
+
+        Assert.Equal(5, host.Run(5));
+
+        Assert.Equal(1, broken.Calls);
+        Assert.Single(errors, e => e.Contains("no longer drawn"));
+    }
+
+    sealed class BrokenOverlay : IOverlayRenderer
+    {
+        public int Calls { get; private set; }
+
+        public void Draw(RenderFrame frame)
+        {
+            Calls++;
+            throw new InvalidOperationException("broken overlay");
+        }
+    }
+
     static GameObject AddMesh(Scene scene, Mesh mesh, Vector3 position)
     {
         var obj = scene.CreateObject(mesh.Name);

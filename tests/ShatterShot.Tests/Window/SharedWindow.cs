@@ -4,9 +4,8 @@ namespace ShatterShot.Tests.Window;
 
 /// <summary>The one window of the in-process window tests, opened on first use and closed after the collection.</summary>
 /// <remarks>
-/// The window library fails now and then to reach the X server when a process opens a second window after closing the
-/// first, and then crashes the process; so tests share this window (each with its own host) and never open another.
-/// Tests may resize it; none may close it.
+/// Opening a window costs a few hundred milliseconds under a software GL driver, so tests share this one, each with its
+/// own host. Tests may resize it; none may close it.
 /// </remarks>
 public sealed class SharedWindow : IDisposable
 {
