@@ -31,7 +31,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // High-DPI: the framebuffer gets the screen's real pixels; window units are mapped by the input and UI code.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         OpenWindow(options);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 driver?)");

@@ -11,5 +11,4 @@ public sealed record RaylibPlatformOptions(
     string Title = "ShatterShot",
     int TargetFps = 60,
     bool Msaa = true,
-    bool Hidden = false,
     float? FixedFrameDelta = null);
