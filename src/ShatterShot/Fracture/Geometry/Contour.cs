@@ -4,22 +4,34 @@ namespace ShatterShot.Fracture.Geometry;
 
 /// <summary>Collects the cut segments of one cut and links them into closed outlines of the cross-section.</summary>
 /// <remarks>
-/// One per cutter, reused from cut to cut; not thread-safe. Segment ends closer than <see cref="MergeDistance"/>
-/// become one point; a point keeps at most two neighbours, so extra segments through it are not linked.
-/// Outlines hold side-0 vertex indices in walk order and stay valid until the next <see cref="AllocateBuffers"/>.
+/// One per cutter, reused from cut to cut; not thread-safe. Positions closer than <see cref="MergeDistance"/> become
+/// one point. Segments arrive as directed edges of the front half's open boundary, so on a sound cross-section every
+/// point has exactly one successor and one predecessor, and points are linked by that identity alone (never by
+/// distance, which joins the wrong ends where two outlines pass close by). A point with a second successor or
+/// predecessor, or a chain that does not close, breaks the section. Outlines hold side-0 vertex indices in walk
+/// order and stay valid until the next <see cref="AllocateBuffers"/>.
 /// </remarks>
 public sealed class Contour
 {
+    /// <summary>
+    /// Positions closer than this are one point. Thin triangles left by earlier cuts can put two crossings a rounding
+    /// error apart, where the cap could not be wound reliably; one point collapses the sliver between them instead.
+    /// </summary>
     public const float MergeDistance = 0.001f;
 
     /// <summary>Marks a missing neighbour.</summary>
     public const int Absent = int.MaxValue;
 
+    /// <summary>A cross-section point: its id, the side-0 vertex that first stood for it, and its boundary neighbours.</summary>
     public struct MidPoint
     {
         public int id;
         public int vertexId;
+
+        /// <summary>The point the boundary runs to from here.</summary>
         public int idNext;
+
+        /// <summary>The point the boundary comes from.</summary>
         public int idPrev;
     }
 
@@ -27,158 +39,122 @@ public sealed class Contour
     private readonly List<Array<int>> spareOutlines = [];
     private ArrayDictionary<MidPoint> midPoints = null!;
     private LSHash lsHash = null!;
-    private int[] walkStamp = [];
-    private int stamp;
+    private bool broken;
 
     public Contour(int trianglesNum) => AllocateBuffers(trianglesNum);
 
     /// <summary>Closed outlines found by the last <see cref="FindContours"/>, each a list of side-0 vertex indices.</summary>
     public IReadOnlyList<Array<int>> Outlines => contour;
 
-    public int MidPointsCount { get; private set; }
+    /// <summary>Points on segments so far.</summary>
+    public int MidPointsCount => midPoints.Count;
+
+    /// <summary>Distinct positions given ids so far (through <see cref="PointId"/> or <see cref="AddTriangle"/>).</summary>
+    public int PointIdCount => lsHash.Count;
+
+    /// <summary>Most point ids one cut can hold; ids are below it.</summary>
+    public int Capacity => lsHash.Capacity();
 
     /// <summary>Prepares room for the segments of <paramref name="trianglesNum"/> straddling triangles (two points each).</summary>
     public void AllocateBuffers(int trianglesNum)
     {
         var n = Math.Max(2 * trianglesNum, 2);
+        ReleaseOutlines();
+        broken = false;
         if (lsHash != null && lsHash.Capacity() >= n)
         {
+            // Only the ids of the last cut can hold points, so clearing them is cheaper than clearing every slot.
+            for (var id = 0; id < lsHash.Count && midPoints.Count > 0; id++)
+            {
+                if (midPoints.ContainsKey(id))
+                {
+                    midPoints.Remove(id);
+                }
+            }
             lsHash.Clear();
-            ReleaseOutlines();
-            if (midPoints.Size < n)
-            {
-                midPoints = new ArrayDictionary<MidPoint>(n);
-            }
-            else
-            {
-                midPoints.Clear();
-            }
+            return;
         }
-        else
-        {
-            ReleaseOutlines();
-            midPoints = new ArrayDictionary<MidPoint>(n);
-            lsHash = new LSHash(MergeDistance, n);
-            walkStamp = new int[n];
-            stamp = 0;
-        }
-        MidPointsCount = 0;
+        midPoints = new ArrayDictionary<MidPoint>(n);
+        lsHash = new LSHash(MergeDistance, n);
     }
 
-    /// <summary>Adds the cut segment from <paramref name="v0"/> (side-0 vertex <paramref name="id0"/>) to <paramref name="v1"/>.</summary>
+    /// <summary>Id of the point at <paramref name="position"/>: the first one given out within <see cref="MergeDistance"/>, else a new one.</summary>
+    /// <remarks>When all <see cref="Capacity"/> ids are taken, a new position gets the last id.</remarks>
+    public int PointId(Vector3 position) => lsHash.Hash(position);
+
+    /// <summary>Adds the boundary segment from <paramref name="v0"/> (side-0 vertex <paramref name="id0"/>) to <paramref name="v1"/>.</summary>
     public void AddTriangle(int triangleID, int id0, int id1, Vector3 v0, Vector3 v1)
     {
         _ = triangleID;
         lsHash.Hash(v0, v1, out var h0, out var h1);
-        if (h0 == h1)
-        {
-            return;
-        }
-        Link(h0, h1, id0, asNext: true);
-        Link(h1, h0, id1, asNext: false);
-        MidPointsCount = midPoints.Count;
+        AddSegment(id0, h0, id1, h1);
     }
 
-    /// <summary>Walks the linked points into closed outlines; false when a chain is open or broken.</summary>
-    /// <remarks>Outlines closed before a failure stay in <see cref="Outlines"/>; a broken link clears them all.</remarks>
+    /// <summary>Adds the boundary segment from point <paramref name="from"/> (side-0 vertex <paramref name="id0"/>) to point <paramref name="to"/>.</summary>
+    public void AddSegment(int id0, int from, int id1, int to)
+    {
+        if (from == to)
+        {
+            // A segment shorter than the merge distance: the segments around it already meet at this point.
+            return;
+        }
+        var a = Use(from, id0);
+        var b = Use(to, id1);
+        if (a.idNext != Absent || b.idPrev != Absent)
+        {
+            // Three or more segments at one point: the outlines touch there and no walk through it is sound.
+            broken = true;
+            return;
+        }
+        a.idNext = to;
+        b.idPrev = from;
+        midPoints[from] = a;
+        midPoints[to] = b;
+    }
+
+    /// <summary>Walks every point into a closed outline; false, with no outlines, when the section is open or a point is shared by more than two segments.</summary>
+    /// <remarks>Consumes the points: call once per cut.</remarks>
     public bool FindContours()
     {
-        var pointCount = midPoints.Count;
-        if (pointCount == 0)
+        if (broken || midPoints.Count == 0)
         {
             return false;
         }
-        var budget = 2 * pointCount;
-        var current = StartOutline(out var next);
-        while (true)
+        // Ids are handed out densely from 0, so walking them in order starts each outline at its lowest id.
+        for (var start = 0; start < lsHash.Count && midPoints.Count > 0; start++)
         {
-            // An outline still open when the points run out is dropped, as is any open chain.
-            if (midPoints.Count == 0)
+            if (!midPoints.ContainsKey(start))
             {
-                spareOutlines.Add(current);
-                return true;
+                continue;
             }
-            if (next == Absent)
+            var outline = RentOutline();
+            contour.Add(outline);
+            var current = start;
+            do
             {
-                spareOutlines.Add(current);
-                return false;
-            }
-            if (!midPoints.TryGetValue(next, out var point))
-            {
-                spareOutlines.Add(current);
-                ReleaseOutlines();
-                return false;
-            }
-            Take(current, point);
-            var holdsNext = point.idNext != Absent && walkStamp[point.idNext] == stamp;
-            if (holdsNext)
-            {
-                var holdsPrev = point.idPrev != Absent && walkStamp[point.idPrev] == stamp;
-                if (holdsPrev)
+                if (current == Absent || !midPoints.TryGetValue(current, out var point))
                 {
-                    contour.Add(current);
-                    if (midPoints.Count == 0)
-                    {
-                        return true;
-                    }
-                    current = StartOutline(out next);
-                    continue;
+                    ReleaseOutlines();
+                    return false;
                 }
-                next = point.idPrev;
+                outline.Add(point.vertexId);
+                midPoints.Remove(current);
+                current = point.idNext;
             }
-            else
-            {
-                next = point.idNext;
-            }
-            if (--budget <= 0)
-            {
-                spareOutlines.Add(current);
-                ReleaseOutlines();
-                return false;
-            }
+            while (current != start);
         }
+        return true;
     }
 
-    private void Link(int at, int other, int vertexId, bool asNext)
+    private MidPoint Use(int id, int vertexId)
     {
-        if (midPoints.TryGetValue(at, out var point))
+        if (midPoints.TryGetValue(id, out var point))
         {
-            if (point.idNext == Absent && point.idPrev != other)
-            {
-                point.idNext = other;
-            }
-            else if (point.idPrev == Absent && point.idNext != other)
-            {
-                point.idPrev = other;
-            }
-            midPoints[at] = point;
-            return;
+            return point;
         }
-        midPoints.Add(at, new MidPoint
-        {
-            id = at,
-            vertexId = vertexId,
-            idNext = asNext ? other : Absent,
-            idPrev = asNext ? Absent : other,
-        });
-    }
-
-    private Array<int> StartOutline(out int next)
-    {
-        // A fresh stamp marks membership of the new outline without clearing a per-point flag array.
-        stamp++;
-        var outline = RentOutline();
-        var first = midPoints.GetFirstValue();
-        Take(outline, first);
-        next = first.idNext;
-        return outline;
-    }
-
-    private void Take(Array<int> outline, MidPoint point)
-    {
-        outline.Add(point.vertexId);
-        walkStamp[point.id] = stamp;
-        midPoints.Remove(point.id);
+        point = new MidPoint { id = id, vertexId = vertexId, idNext = Absent, idPrev = Absent };
+        midPoints.Add(id, point);
+        return point;
     }
 
     private Array<int> RentOutline()

@@ -35,11 +35,11 @@ public sealed partial class MeshCutter
     /// </remarks>
     private CutResult Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColors)
     {
-        if (!outlines.Link())
+        if (!contour.FindContours())
         {
             return CutResult.OpenOutline;
         }
-        var loops = outlines.Outlines;
+        var loops = contour.Outlines;
         plane.GetPlaneAxes(out var right, out var up);
         if (!Project(loops, right, up))
         {
@@ -321,7 +321,7 @@ public sealed partial class MeshCutter
     /// <summary>Appends the cap vertices of one outline to both sides, with planar UVs fitted to its cap's bounds.</summary>
     private void AppendCapVertices(int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
     {
-        var outline = outlines.Outlines[loop];
+        var outline = contour.Outlines[loop];
         var lo = MathF.Min(cap.Min.X, cap.Min.Y);
         var span = MathF.Max(cap.Max.X, cap.Max.Y) - lo;
         // One scale for both axes keeps the texture's aspect on the cap.

@@ -10,27 +10,19 @@ namespace ShatterShot.Fracture.Geometry;
 /// never changed: vertices closer than the snapping band to the plane are pushed off it in a private copy, once per
 /// vertex, so duplicated vertices along seams stay together. Crossings are interpolated along their edge from its
 /// front end, so both triangles of an edge (and seam duplicates) get bit-identical positions; crossings closer than
-/// <see cref="MergeDistance"/> share one. A cut whose section does not close, whose cap cannot be made or does not
+/// <see cref="Contour.MergeDistance"/> share one. A cut whose section does not close, whose cap cannot be made or does not
 /// fit the walls, or that would leave a sliver, fails and leaves nothing half-made: the caller tries another plane.
 /// All scratch storage belongs to the instance and is reused: one cutter per thread, and after warm-up a cut
 /// allocates only the two output meshes.
 /// </remarks>
 public sealed partial class MeshCutter
 {
-    /// <summary>
-    /// Crossings closer than this share one position. Thin triangles left by earlier cuts can put two crossings a
-    /// rounding error apart, where the cap could not be wound reliably; sharing the position collapses the sliver
-    /// between them instead.
-    /// </summary>
-    /// <remarks>This and the snapping band hold for meshes a unit or more across and shrink with smaller ones.</remarks>
-    public const float MergeDistance = 1e-3f;
-
-    /// <summary>Smallest mesh size, relative to a unit, down to which the tolerances shrink.</summary>
+    /// <summary>Smallest mesh size, relative to a unit, down to which the merge distance and snapping band shrink.</summary>
     private const float MinToleranceScale = 1e-3f;
 
     private readonly SideBuffers[] sides = [new SideBuffers(), new SideBuffers()];
     private readonly Dictionary<long, Crossing> cutVertCache = [];
-    private readonly CutOutlines outlines = new();
+    private readonly Contour contour = new(256);
     private readonly Array<int> cutVertexPoint = new(512);
     private readonly Array<int> cutVertex0 = new(512);
     private readonly Array<int> cutVertex1 = new(512);
@@ -38,7 +30,6 @@ public sealed partial class MeshCutter
     private Vector3[] snapped = [];
     private float[] distance = [];
     private int[] vertexMap = [];
-    private LSHash cutPoints = new(MergeDistance, 512);
     private Vector3[] pointPositions = new Vector3[512];
     private bool[] mergedPoints = new bool[512];
     private float snapBand;
@@ -94,21 +85,16 @@ public sealed partial class MeshCutter
     {
         cutVertCache.EnsureCapacity(2 * cutTrianglesNum);
         cutVertCache.Clear();
-        if (cutPoints.Capacity() < 2 * cutTrianglesNum)
+        contour.AllocateBuffers(cutTrianglesNum);
+        if (mergedPoints.Length < contour.Capacity)
         {
-            cutPoints = new LSHash(MergeDistance, 2 * cutTrianglesNum);
-        }
-        cutPoints.Clear();
-        if (mergedPoints.Length < cutPoints.Capacity())
-        {
-            mergedPoints = new bool[cutPoints.Capacity()];
-            pointPositions = new Vector3[cutPoints.Capacity()];
+            mergedPoints = new bool[contour.Capacity];
+            pointPositions = new Vector3[contour.Capacity];
         }
         System.Array.Clear(mergedPoints);
         cutVertexPoint.Clear();
         cutVertex0.Clear();
         cutVertex1.Clear();
-        outlines.Clear(2 * cutTrianglesNum);
     }
 
     /// <summary>Cuts with the given cap colour and texture rectangle; see the six-argument form.</summary>
@@ -364,11 +350,11 @@ public sealed partial class MeshCutter
                 var i1 = qb.Side(0);
                 if (loneSide == 0)
                 {
-                    outlines.AddSegment(i0, qa.Point, i1, qb.Point);
+                    contour.AddSegment(i0, qa.Point, i1, qb.Point);
                 }
                 else
                 {
-                    outlines.AddSegment(i1, qb.Point, i0, qa.Point);
+                    contour.AddSegment(i1, qb.Point, i0, qa.Point);
                 }
             }
         }
@@ -426,9 +412,9 @@ public sealed partial class MeshCutter
         }
         var t = distance[a] / (distance[a] - distance[b]);
         var exact = snapped[a] + (snapped[b] - snapped[a]) * t;
-        var pointsBefore = cutPoints.Count;
-        var point = cutPoints.Hash(exact * inverseScale);
-        if (cutPoints.Count > pointsBefore)
+        var pointsBefore = contour.PointIdCount;
+        var point = contour.PointId(exact * inverseScale);
+        if (contour.PointIdCount > pointsBefore)
         {
             pointPositions[point] = exact;
         }

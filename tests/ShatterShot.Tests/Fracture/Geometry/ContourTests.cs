@@ -132,6 +132,38 @@ public class ContourTests
         Assert.Equal([0, 1, 2], contour.Outlines.Single().AsSpan().ToArray());
     }
 
+    public static TheoryData<string, Vector3[][]> BrokenSections => new()
+    {
+        // Two triangles touching at the origin: the point there has two successors, so no walk through it is sound.
+        { "figure eight", [[new(0, 0, 0), new(1, 0, 0), new(1, 1, 0)], [new(0, 0, 0), new(-1, 0, 0), new(-1, -1, 0)]] },
+        // A segment against the boundary's direction joins nothing, however close its ends are.
+        { "reversed segment", [[new(0, 0, 0), new(1, 0, 0)], [new(1, 0, 0), new(0, 1, 0)], [new(0, 0, 0), new(0, 1, 0)]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSections))]
+    public void FindContours_PointsWithoutOneSuccessorAndOnePredecessor_BreakTheSection(string name, Vector3[][] segments)
+    {
+        _ = name;
+        var contour = new Contour(8);
+        var vertex = 0;
+        foreach (var segment in segments)
+        {
+            if (segment.Length == 2)
+            {
+                contour.AddTriangle(0, vertex++, vertex++, segment[0], segment[1]);
+                continue;
+            }
+            for (var i = 0; i < segment.Length; i++)
+            {
+                contour.AddTriangle(0, vertex + i, vertex + (i + 1) % segment.Length, segment[i], segment[(i + 1) % segment.Length]);
+            }
+            vertex += segment.Length;
+        }
+        Assert.False(contour.FindContours());
+        Assert.Empty(contour.Outlines);
+    }
+
     [Fact]
     public void FindContours_ShortSegmentsVanishAndNoSegmentsFindNothing()
     {
