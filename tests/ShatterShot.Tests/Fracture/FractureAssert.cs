@@ -25,32 +25,8 @@ internal static class FractureAssert
     /// <summary>Each edge, after welding equal positions, is used once in each direction, and no triangle collapses.</summary>
     public static void Closed(FractorMesh mesh)
     {
-        var weld = new Dictionary<Vector3, int>();
-        var ids = new int[mesh.vertices.Length];
-        for (var i = 0; i < ids.Length; i++)
-        {
-            if (!weld.TryGetValue(mesh.vertices[i], out ids[i]))
-            {
-                ids[i] = weld.Count;
-                weld.Add(mesh.vertices[i], ids[i]);
-            }
-        }
-        var edges = new Dictionary<(int, int), int>();
-        var t = mesh.triangles;
-        for (var i = 0; i < t.Length; i += 3)
-        {
-            for (var k = 0; k < 3; k++)
-            {
-                var edge = (ids[t[i + k]], ids[t[i + (k + 1) % 3]]);
-                Assert.True(edge.Item1 != edge.Item2, $"triangle {i / 3} has two corners at {mesh.vertices[t[i + k]]}");
-                edges[edge] = edges.GetValueOrDefault(edge) + 1;
-            }
-        }
-        foreach (var ((a, b), count) in edges)
-        {
-            Assert.True(count == 1 && edges.GetValueOrDefault((b, a)) == 1,
-                $"edge {Position(weld, a)} -> {Position(weld, b)} used {count} times, reverse {edges.GetValueOrDefault((b, a))} times");
-        }
+        var check = MeshCheck.Of(mesh);
+        Assert.True(check.IsClosed && check.DegenerateTriangles == 0, check.ToString());
     }
 
     public static void NotDegenerate(FractorMesh mesh)
@@ -119,6 +95,4 @@ internal static class FractureAssert
         var t = mesh.triangles;
         return Vector3.Cross(v[t[start + 1]] - v[t[start]], v[t[start + 2]] - v[t[start]]).Length();
     }
-
-    private static Vector3 Position(Dictionary<Vector3, int> weld, int id) => weld.First(p => p.Value == id).Key;
 }
