@@ -13,6 +13,9 @@ public sealed partial class MeshCutter
     private readonly List<Polygon> caps = [];
     private readonly Array<int> polygonIndicesArray = new(1024);
     private readonly Array<int> capTriangles = new(1024);
+
+    /// <summary>Outline numbers of the cap being emitted: its outline, then its holes.</summary>
+    private readonly Array<int> capLoops = new(8);
     private Vector2[] projected = new Vector2[256];
     private Vector2[] reduced = new Vector2[256];
     private int[] reducedToRing = new int[256];
@@ -56,15 +59,20 @@ public sealed partial class MeshCutter
                 LastCapError = $"cap of {cap.TotalPointCount} points with {cap.Holes.Count} holes could not be triangulated";
                 return CutResult.CapFailed;
             }
-            AppendCapVertices(outlinePolygons.IndexOf(cap), cap, plane.Normal, right, useNormals, useTangents, useColors);
+            capLoops.Clear();
+            capLoops.Add(outlinePolygons.IndexOf(cap));
             foreach (var hole in cap.Holes)
             {
-                AppendCapVertices(outlinePolygons.IndexOf(hole), cap, plane.Normal, right, useNormals, useTangents, useColors);
+                capLoops.Add(outlinePolygons.IndexOf(hole));
+            }
+            foreach (var loop in capLoops.AsSpan())
+            {
+                AppendCapVertices(loop, cap, plane.Normal, right, useNormals, useTangents, useColors);
             }
             var indices = polygonIndicesArray.AsSpan();
             for (var i = 0; i < indices.Length; i += 3)
             {
-                EmitCapTriangle(RingPoint(cap, indices[i]), RingPoint(cap, indices[i + 1]), RingPoint(cap, indices[i + 2]));
+                EmitCapTriangle(RingPoint(indices[i]), RingPoint(indices[i + 1]), RingPoint(indices[i + 2]));
             }
         }
         if (sliverMade)
@@ -216,16 +224,16 @@ public sealed partial class MeshCutter
         return off <= FlatDistance * (1 + Math.Sqrt(length2));
     }
 
-    /// <summary>Ring point (outline-wide index) of cap point <paramref name="index"/>, which counts the cap's outline, then its holes.</summary>
-    private int RingPoint(Polygon cap, int index)
+    /// <summary>Ring point (outline-wide index) of cap point <paramref name="index"/>, which counts the cap's outline, then its holes (<see cref="capLoops"/>).</summary>
+    private int RingPoint(int index)
     {
-        var loop = outlinePolygons.IndexOf(cap);
-        var count = reducedStart[loop + 1] - reducedStart[loop];
         var h = 0;
+        var loop = capLoops[0];
+        var count = reducedStart[loop + 1] - reducedStart[loop];
         while (index >= count)
         {
             index -= count;
-            loop = outlinePolygons.IndexOf(cap.Holes[h++]);
+            loop = capLoops[++h];
             count = reducedStart[loop + 1] - reducedStart[loop];
         }
         return reducedToRing[reducedStart[loop] + index];

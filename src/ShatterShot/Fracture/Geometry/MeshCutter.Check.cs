@@ -10,12 +10,12 @@ public sealed partial class MeshCutter
     /// <summary>Flags every cut vertex at a merged crossing, seam duplicates included, on both sides.</summary>
     private void MarkMergedVertices()
     {
-        for (var k = 0; k < cutVertexPoint.Count; k++)
+        foreach (var edge in cutEdges.AsSpan(0, cutEdgeCount))
         {
-            if (mergedPoints[cutVertexPoint[k]])
+            if (mergedPoints[edge.Crossing.Point])
             {
-                sides[0].merged[cutVertex0[k]] = true;
-                sides[1].merged[cutVertex1[k]] = true;
+                sides[0].merged[edge.Crossing.Front] = true;
+                sides[1].merged[edge.Crossing.Back] = true;
             }
         }
     }

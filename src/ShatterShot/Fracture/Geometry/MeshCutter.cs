@@ -21,15 +21,14 @@ public sealed partial class MeshCutter
     private const float MinToleranceScale = 1e-3f;
 
     private readonly SideBuffers[] sides = [new SideBuffers(), new SideBuffers()];
-    private readonly Dictionary<long, Crossing> cutVertCache = [];
     private readonly Contour contour = new(256);
-    private readonly Array<int> cutVertexPoint = new(512);
-    private readonly Array<int> cutVertex0 = new(512);
-    private readonly Array<int> cutVertex1 = new(512);
+    private CutEdge[] cutEdges = new CutEdge[512];
+    private int cutEdgeCount;
     private Array<int> cutTris = new(256);
     private Vector3[] snapped = [];
     private float[] distance = [];
     private int[] vertexMap = [];
+    private int[] firstCutEdge = [];
     private Vector3[] pointPositions = new Vector3[512];
     private bool[] mergedPoints = new bool[512];
     private float snapBand;
@@ -72,6 +71,7 @@ public sealed partial class MeshCutter
             snapped = new Vector3[verticesNum];
             distance = new float[verticesNum];
             vertexMap = new int[verticesNum];
+            firstCutEdge = new int[verticesNum];
         }
         if (cutTris.Capacity < verticesNum / 3)
         {
@@ -83,8 +83,11 @@ public sealed partial class MeshCutter
     /// <summary>Makes room for the cut segments of <paramref name="cutTrianglesNum"/> straddling triangles.</summary>
     public void AllocateContours(int cutTrianglesNum)
     {
-        cutVertCache.EnsureCapacity(2 * cutTrianglesNum);
-        cutVertCache.Clear();
+        if (cutEdges.Length < 2 * cutTrianglesNum)
+        {
+            cutEdges = new CutEdge[2 * cutTrianglesNum];
+        }
+        cutEdgeCount = 0;
         contour.AllocateBuffers(cutTrianglesNum);
         if (mergedPoints.Length < contour.Capacity)
         {
@@ -92,9 +95,6 @@ public sealed partial class MeshCutter
             pointPositions = new Vector3[contour.Capacity];
         }
         System.Array.Clear(mergedPoints);
-        cutVertexPoint.Clear();
-        cutVertex0.Clear();
-        cutVertex1.Clear();
     }
 
     /// <summary>Cuts with the given cap colour and texture rectangle; see the six-argument form.</summary>
@@ -242,6 +242,7 @@ public sealed partial class MeshCutter
             snapped[i] = p;
             distance[i] = d;
             vertexMap[i] = -1;
+            firstCutEdge[i] = -1;
             maxFront = MathF.Max(maxFront, d);
             maxBack = MathF.Max(maxBack, -d);
         }
@@ -401,14 +402,17 @@ public sealed partial class MeshCutter
     /// <summary>The new vertex on edge (a, b): its index on each side and its cross-section point.</summary>
     private Crossing AddIntersectionPoint(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
-        var key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-        if (cutVertCache.TryGetValue(key, out var known))
-        {
-            return known;
-        }
         if (distance[a] < 0)
         {
             (a, b) = (b, a);
+        }
+        // A crossing edge has one front end; its few crossing edges hang off it, so no hashing is needed.
+        for (var e = firstCutEdge[a]; e >= 0; e = cutEdges[e].Next)
+        {
+            if (cutEdges[e].Back == b)
+            {
+                return cutEdges[e].Crossing;
+            }
         }
         var t = distance[a] / (distance[a] - distance[b]);
         var exact = snapped[a] + (snapped[b] - snapped[a]) * t;
@@ -437,11 +441,9 @@ public sealed partial class MeshCutter
         var color = useColors ? LerpColor(mesh.colors32![a], mesh.colors32[b], t) : default;
         var i0 = sides[0].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
         var i1 = sides[1].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
-        cutVertexPoint.Add(point);
-        cutVertex0.Add(i0);
-        cutVertex1.Add(i1);
         var crossing = new Crossing(i0, i1, point);
-        cutVertCache.Add(key, crossing);
+        cutEdges[cutEdgeCount] = new CutEdge(b, firstCutEdge[a], crossing);
+        firstCutEdge[a] = cutEdgeCount++;
         return crossing;
     }
 
@@ -452,6 +454,9 @@ public sealed partial class MeshCutter
     {
         public int Side(int side) => side == 0 ? Front : Back;
     }
+
+    /// <summary>A split edge, listed at its front end: its back end, the next split edge at that end, its crossing.</summary>
+    private readonly record struct CutEdge(int Back, int Next, Crossing Crossing);
 
     private static Vector3 SafeNormalize(Vector3 v)
     {
