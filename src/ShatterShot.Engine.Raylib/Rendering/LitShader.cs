@@ -109,9 +109,9 @@ internal sealed unsafe class LitShader : IDisposable
             // Wrapped diffuse keeps the unlit side from going flat.
             float diffuse = max((dot(n, l) + 0.2) / 1.2, 0.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 96.0, smoothness)) * smoothness * 0.5;
+            float highlight = pow(max(dot(n, h), 0.0), mix(12.0, 96.0, smoothness)) * smoothness * 0.5;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.12;
-            vec3 color = base.rgb * (ambient + lightColor * diffuse * shadow) + (lightColor * spec * ndl) * shadow + skyColor * rim;
+            vec3 color = base.rgb * (ambient + lightColor * diffuse * shadow) + (lightColor * highlight * ndl) * shadow + skyColor * rim;
             // Soft shoulder instead of a hard clip: bright lit faces keep their hue.
             color = mix(color, 0.8 + 0.2 * (1.0 - exp((0.8 - color) * 5.0)), step(0.8, color));
             float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

@@ -19,15 +19,38 @@ public static class GameAssets
         resources.Register("Meshes/Bottle", () => ItemMeshes.Bottle("Bottle"));
         resources.Register("Meshes/Vase", () => ItemMeshes.Vase("Vase"));
         resources.Register("Meshes/Ball", () => ItemMeshes.Sphere("Ball", BallRadius));
-        Material("Materials/Crate", new Color(0.72f, 0.5f, 0.28f, 1));
-        Material("Materials/Bottle", new Color(0.2f, 0.62f, 0.35f, 1));
-        Material("Materials/Vase", new Color(0.32f, 0.45f, 0.85f, 1));
-        Material("Materials/Shelf", new Color(0.45f, 0.3f, 0.2f, 1));
-        Material("Materials/Ball", new Color(0.95f, 0.3f, 0.25f, 1));
+        resources.Register("Meshes/Wall", () => ItemMeshes.BandedBox("Wall", Vector3.One, WallShade()));
+        resources.Register("Meshes/Ring", () => ItemMeshes.Ring("Ring", 0.17f, 0.05f));
+        // Wood stays matte, glazed ceramic has a soft sheen, glass and the ball a tight bright highlight.
+        Material("Materials/Crate", new Color(0.76f, 0.52f, 0.3f, 1), 0.08f);
+        Material("Materials/Bottle", new Color(0.16f, 0.6f, 0.34f, 1), 0.9f);
+        Material("Materials/Vase", new Color(0.3f, 0.45f, 0.88f, 1), 0.55f);
+        Material("Materials/Shelf", new Color(0.5f, 0.34f, 0.22f, 1), 0.1f);
+        Material("Materials/Ball", new Color(1f, 0.55f, 0.15f, 1), 0.8f);
         resources.Register(BallPath, () => Ball(host));
         resources.Register(HitEffectPath, () => HitEffect(host));
 
-        void Material(string path, Color color) => resources.Register(path, () => new Material(path, color));
+        void Material(string path, Color color, float smoothness) =>
+            resources.Register(path, () => new Material(path, color) { Smoothness = smoothness });
+    }
+
+    /// <summary>The wall's shading: darker in the corner with the floor, fading a little towards the top of the view.</summary>
+    /// <remarks>Only the lowest quarter of the tall wall is in view, so the bands crowd there; many thin bands hide the kinks
+    /// that vertex-colour blending shows at each stop.</remarks>
+    static (float, Color)[] WallShade()
+    {
+        float[] heights = [0f, 0.008f, 0.018f, 0.03f, 0.045f, 0.065f, 0.09f, 0.12f, 0.16f, 0.21f, 0.27f, 0.34f, 1f];
+        return [.. heights.Select(h =>
+        {
+            var shade = (0.8f + 0.2f * SmoothStep(0f, 0.05f, h)) * (1f - 0.16f * SmoothStep(0.03f, 0.34f, h));
+            return (h, new Color(shade, shade, shade * 1.01f));
+        })];
+    }
+
+    static float SmoothStep(float from, float to, float x)
+    {
+        var t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     static GameObject Ball(GameHost host)

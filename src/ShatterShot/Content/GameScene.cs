@@ -54,10 +54,20 @@ public static class GameScene
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0);
-        sun.AddComponent<Light>();
+        var light = sun.AddComponent<Light>();
+        // Warm key light over cool-sky, warm-bounce ambient: soft, sunny and never muddy in shadow.
+        light.Color = new Color(1f, 0.94f, 0.84f, 1);
+        light.Intensity = 0.8f;
+        light.ShadowStrength = 0.6f;
+        light.AmbientSky = new Color(0.6f, 0.63f, 0.7f, 1);
+        light.AmbientGround = new Color(0.44f, 0.38f, 0.34f, 1);
 
-        Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 0.05f, 4f), new Vector3(30f, 0.1f, 30f), new Material("Floor", new Color(0.85f, 0.83f, 0.8f, 1)));
+        Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 0.05f, 4f), new Vector3(30f, 0.1f, 30f),
+            new Material("Floor", new Color(0.94f, 0.88f, 0.8f, 1)) { Smoothness = 0.15f });
         var wall = Block(scene, resources, "Wall", new Vector3(CentreX, FloorY + 10f, 7.5f), new Vector3(30f, 20f, 0.5f), null);
+        // The wall's own mesh darkens towards the floor, so the level colour it gets reads as a lit backdrop, not a flat card.
+        if (wall.GetComponent<MeshFilter>() is { } wallMesh)
+            wallMesh.SharedMesh = resources.Load<Mesh>("Meshes/Wall");
 
         var aim = scene.CreateObject("AimSurface");
         aim.Layer = AimLayer;
@@ -98,20 +108,36 @@ public static class GameScene
     {
         var launcher = scene.CreateObject("Launcher");
         launcher.Transform.Position = LauncherPosition;
+        // A squat mortar: a wide foot, a rounded body and a flared mouth with a bore, with the next ball sitting in it.
         launcher.AddComponent<MeshFilter>().SharedMesh = ItemMeshes.Lathe("Launcher",
-            [new(0, -0.06f), new(0.09f, -0.06f), new(0.11f, 0.02f), new(0.055f, 0.08f), new(0, 0.08f)], 8);
-        launcher.AddComponent<MeshRenderer>().SharedMaterial = new Material("Launcher", new Color(0.25f, 0.27f, 0.32f, 1));
+        [
+            new(0, -0.07f), new(0.13f, -0.07f), new(0.14f, -0.055f), new(0.13f, -0.04f), new(0.1f, -0.03f),
+            new(0.11f, 0f), new(0.1f, 0.04f), new(0.08f, 0.08f), new(0.085f, 0.1f), new(0.1f, 0.11f), new(0.1f, 0.13f),
+            new(0.075f, 0.13f), new(0.065f, 0.07f), new(0, 0.07f),
+        ], 40);
+        launcher.AddComponent<MeshRenderer>().SharedMaterial = new Material("Launcher", new Color(0.2f, 0.23f, 0.32f, 1)) { Smoothness = 0.7f };
+        var loaded = scene.CreateObject("LoadedBall", launcher.Transform);
+        loaded.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
+        loaded.Transform.LocalScale = new Vector3(0.3f);
+        loaded.AddComponent<MeshFilter>().SharedMesh = resources.Load<Mesh>("Meshes/Ball");
+        loaded.AddComponent<MeshRenderer>().SharedMaterial = resources.Load<Material>("Materials/Ball");
         var shootPoint = scene.CreateObject("ShootPoint", launcher.Transform);
         shootPoint.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
 
+        // A flat ring tipped to face the camera reads as a target mark where a sphere would sink into what it marks.
         var cursor = scene.CreateObject("Cursor");
-        cursor.AddComponent<MeshFilter>().SharedMesh = resources.Load<Mesh>("Meshes/Ball");
-        cursor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Cursor", new Color(1, 1, 1, 0.8f), ShadingMode.Unlit);
+        cursor.Transform.EulerAngles = new Vector3(CameraEuler.X - 90f, 0, 0);
+        cursor.Transform.LocalScale = new Vector3(1f, 0.35f, 1f);
+        cursor.AddComponent<MeshFilter>().SharedMesh = resources.Load<Mesh>("Meshes/Ring");
+        cursor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Cursor", new Color(1, 1, 1, 0.9f), ShadingMode.Unlit);
         cursor.SetActive(false);
 
+        // The arc thins and fades towards the target, so it reads as a throw rather than a rope.
         var line = scene.CreateObject("AimLine").AddComponent<LineRenderer>();
-        line.Width = 0.06f;
-        line.Color = new Color(1, 1, 1, 0.9f);
+        line.StartWidth = 0.07f;
+        line.EndWidth = 0.025f;
+        line.StartColor = new Color(1, 1, 1, 0.85f);
+        line.EndColor = new Color(1, 1, 1, 0.3f);
 
         var projectile = launcher.AddComponent<Projectile>();
         projectile.bullet = bullet;

@@ -16,6 +16,39 @@ public static class ItemMeshes
 
     public static Mesh Sphere(string name, float radius) => Named(name, MeshBuilders.Icosphere(radius));
 
+    /// <summary>A box built as stacked bands whose vertex colours run through <paramref name="stops"/> bottom to top.</summary>
+    /// <param name="stops">Heights from 0 (bottom) to 1 (top), rising, with the colour there; the material tints it.</param>
+    /// <remarks>A plain box only blends its bottom colour into its top one; the bands let a tall wall shade just the strip in view.</remarks>
+    public static Mesh BandedBox(string name, Vector3 size, ReadOnlySpan<(float Height, Color Color)> stops)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color32>();
+        var triangles = new List<int>();
+        for (var i = 0; i + 1 < stops.Length; i++)
+        {
+            var (low, lowColor) = stops[i];
+            var (high, highColor) = stops[i + 1];
+            var band = Box(name, new Vector3(size.X, (high - low) * size.Y, size.Z));
+            var offset = ((low + high) * 0.5f - 0.5f) * size.Y;
+            var first = vertices.Count;
+            foreach (var v in band.Vertices)
+            {
+                vertices.Add(v with { Y = v.Y + offset });
+                colors.Add(Bytes(v.Y > 0 ? highColor : lowColor));
+            }
+            normals.AddRange(band.Normals);
+            triangles.AddRange(band.Triangles.Select(t => t + first));
+        }
+        var mesh = new Mesh(name) { Vertices = [.. vertices], Normals = [.. normals], Colors = [.. colors], Triangles = [.. triangles] };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>A flat ring lying in the xz plane, centred on the origin.</summary>
+    public static Mesh Ring(string name, float radius, float thickness) =>
+        Named(name, MeshBuilders.Torus(radius, thickness * 0.5f, 40, 8));
+
     /// <summary>A bottle standing on the origin: body, shoulder and neck.</summary>
     public static Mesh Bottle(string name, float height = 0.75f, float radius = 0.14f) => Lathe(name,
     [
@@ -33,6 +66,10 @@ public static class ItemMeshes
     /// <summary>Turns a (radius, height) profile running from the axis back to the axis about the y axis.</summary>
     public static Mesh Lathe(string name, ReadOnlySpan<Vector2> profile, int segments = 20) =>
         Named(name, MeshBuilders.Lathe(profile, segments));
+
+    static Color32 Bytes(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255);
 
     static Mesh Named(string name, FractorMesh solid)
     {
