@@ -16,12 +16,16 @@ public sealed partial class MeshCutter
         public readonly Array<Vector4> tangents = new(16);
         public readonly Array<Color32> colors = new(16);
 
+        /// <summary>Input vertices of the whole triangles, in output order.</summary>
+        public readonly Array<int> copied = new(512);
+
         /// <summary>Per vertex: it sits at a crossing that absorbed a nearby one, where the cut may have folded.</summary>
         public readonly Array<bool> merged = new(512);
 
         public void Reserve(int trianglesNum, int verticesNum, bool useTangents, bool useColors)
         {
             triangles.Initialize(trianglesNum);
+            copied.Initialize(verticesNum);
             capTriangles.Clear();
             vertices.Initialize(verticesNum);
             merged.Initialize(verticesNum);
@@ -29,6 +33,56 @@ public sealed partial class MeshCutter
             uvs.Initialize(verticesNum);
             tangents.Initialize(useTangents ? verticesNum : 0);
             colors.Initialize(useColors ? verticesNum : 0);
+        }
+
+        /// <summary>Appends the attributes of the <see cref="copied"/> input vertices; positions come from the snapped copy.</summary>
+        public void CopyVertices(FractorMesh mesh, Vector3[] positions, bool useNormals, bool useUv, bool useTangents, bool useColors)
+        {
+            var order = copied.AsSpan();
+            foreach (var v in order)
+            {
+                vertices.Add(positions[v]);
+                merged.Add(false);
+            }
+            if (useUv)
+            {
+                var source = mesh.uv!;
+                foreach (var v in order)
+                {
+                    uvs.Add(source[v]);
+                }
+            }
+            else
+            {
+                foreach (var _ in order)
+                {
+                    uvs.Add(Vector2.Zero);
+                }
+            }
+            if (useNormals)
+            {
+                var source = mesh.normals!;
+                foreach (var v in order)
+                {
+                    normals.Add(source[v]);
+                }
+            }
+            if (useTangents)
+            {
+                var source = mesh.tangents!;
+                foreach (var v in order)
+                {
+                    tangents.Add(source[v]);
+                }
+            }
+            if (useColors)
+            {
+                var source = mesh.colors32!;
+                foreach (var v in order)
+                {
+                    colors.Add(source[v]);
+                }
+            }
         }
 
         public int AddVertex(Vector3 pos, Vector2 uv, Vector3 normal, Vector4 tangent, Color32 color, bool useNormals, bool useTangents, bool useColors)

@@ -257,6 +257,8 @@ public sealed partial class MeshCutter
         var vertexCount = (uint)mesh.vertices.Length;
         var dist = distance;
         var map = vertexMap;
+        var s0 = sides[0];
+        var s1 = sides[1];
         for (var i = 0; i < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
@@ -269,14 +271,14 @@ public sealed partial class MeshCutter
             var fc = dist[c] > 0;
             if (fa == fb && fb == fc)
             {
-                // Most corners were emitted by an earlier triangle; only new ones take the slow path.
-                var side = sides[fa ? 0 : 1];
+                // Only numbered here; the attributes are copied afterwards in one tight pass per attribute.
+                var side = fa ? s0 : s1;
                 var ia = map[a];
                 var ib = map[b];
                 var ic = map[c];
-                side.triangles.Add(ia >= 0 ? ia : AddTrianglePoint(mesh, side, a, useNormals, useUv, useTangents, useColors));
-                side.triangles.Add(ib >= 0 ? ib : AddTrianglePoint(mesh, side, b, useNormals, useUv, useTangents, useColors));
-                side.triangles.Add(ic >= 0 ? ic : AddTrianglePoint(mesh, side, c, useNormals, useUv, useTangents, useColors));
+                side.triangles.Add(ia >= 0 ? ia : Number(side, a));
+                side.triangles.Add(ib >= 0 ? ib : Number(side, b));
+                side.triangles.Add(ic >= 0 ? ic : Number(side, c));
             }
             else
             {
@@ -287,7 +289,22 @@ public sealed partial class MeshCutter
         {
             return CutResult.Missed;
         }
-        return thinSide ? CutResult.TooSmall : CutResult.Success;
+        if (thinSide)
+        {
+            return CutResult.TooSmall;
+        }
+        s0.CopyVertices(mesh, snapped, useNormals, useUv, useTangents, useColors);
+        s1.CopyVertices(mesh, snapped, useNormals, useUv, useTangents, useColors);
+        return CutResult.Success;
+    }
+
+    /// <summary>Gives input vertex <paramref name="v"/> the next output index of <paramref name="side"/>, to be copied by <see cref="SideBuffers.CopyVertices"/>.</summary>
+    private int Number(SideBuffers side, int v)
+    {
+        var index = side.copied.Count;
+        side.copied.Add(v);
+        vertexMap[v] = index;
+        return index;
     }
 
     private void SplitTriangles(FractorMesh mesh, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents, bool useColors)
