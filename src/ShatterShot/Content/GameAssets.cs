@@ -74,11 +74,14 @@ public static class GameAssets
         particles.Duration = 0.4f;
         particles.StartLifetime = new ParticleRange(0.25f, 0.45f);
         particles.StartSpeed = new ParticleRange(1.5f, 3.5f);
-        particles.StartSize = new ParticleRange(0.05f, 0.12f);
-        particles.StartColor = new Color(1f, 0.85f, 0.4f, 1);
-        particles.ColorOverLifetimeEnd = new Color(1f, 0.5f, 0.2f, 0);
+        particles.StartSize = new ParticleRange(0.06f, 0.13f);
+        // White-hot sparks that cool to orange and shrink as they fade.
+        particles.StartColor = new Color(1f, 0.96f, 0.75f, 1);
+        particles.ColorOverLifetimeEnd = new Color(1f, 0.5f, 0.15f, 0);
+        particles.SizeOverLifetimeEnd = 0.35f;
         particles.GravityModifier = 0.5f;
-        particles.Bursts = [new ParticleBurst(0, 14)];
+        particles.Drag = 1f;
+        particles.Bursts = [new ParticleBurst(0, 18)];
         return effect;
     }
 }

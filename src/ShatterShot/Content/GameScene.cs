@@ -134,8 +134,8 @@ public static class GameScene
 
         // The arc thins and fades towards the target, so it reads as a throw rather than a rope.
         var line = scene.CreateObject("AimLine").AddComponent<LineRenderer>();
-        line.StartWidth = 0.07f;
-        line.EndWidth = 0.025f;
+        line.StartWidth = 0.05f;
+        line.EndWidth = 0.02f;
         line.StartColor = new Color(1, 1, 1, 0.85f);
         line.EndColor = new Color(1, 1, 1, 0.3f);
 
@@ -170,9 +170,12 @@ public static class GameScene
         particles.MaxParticles = 300;
         particles.StartLifetime = new ParticleRange(1.5f, 2.5f);
         particles.StartSpeed = new ParticleRange(4f, 8f);
-        particles.StartSize = new ParticleRange(0.08f, 0.16f);
-        particles.StartColor = new Color(1f, 0.35f, 0.4f, 1);
-        particles.StartColorAlt = new Color(0.3f, 0.6f, 1f, 1);
+        particles.StartSize = new ParticleRange(0.09f, 0.17f);
+        particles.StartRotation = new ParticleRange(0f, 360f);
+        particles.AngularVelocity = new ParticleRange(-420f, 420f);
+        // Colours blend between the two ends; yellow to pink keeps every blend bright, where red to blue turns muddy.
+        particles.StartColor = new Color(1f, 0.85f, 0.2f, 1);
+        particles.StartColorAlt = new Color(1f, 0.3f, 0.65f, 1);
         particles.GravityModifier = 0.6f;
         particles.Drag = 1.5f;
         particles.Bursts = [new ParticleBurst(0, 200)];
