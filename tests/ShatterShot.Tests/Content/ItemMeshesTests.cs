@@ -1,0 +1,28 @@
+namespace ShatterShot.Tests.Content;
+
+public sealed class ItemMeshesTests
+{
+    [Fact]
+    public void BandedBox_SpansTheWholeBoxAndShadesEachStopAtItsHeight()
+    {
+        var size = new Vector3(4f, 10f, 0.5f);
+        (float, Color)[] stops = [(0f, new Color(0.2f, 0.4f, 0.6f)), (0.1f, Color.White), (1f, new Color(0.5f, 0.5f, 0.5f, 0.5f))];
+
+        var mesh = ItemMeshes.BandedBox("Wall", size, stops);
+
+        Assert.Equal(Vector3.Zero, mesh.Bounds.Center);
+        Assert.Equal(size, mesh.Bounds.Size);
+        Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
+        Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
+        Assert.All(mesh.Triangles, t => Assert.InRange(t, 0, mesh.VertexCount - 1));
+        // The seam between bands sits at its stop's height, where both bands carry the same colour.
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var height = mesh.Vertices[i].Y / size.Y + 0.5f;
+            var expected = stops.Single(s => MathF.Abs(s.Item1 - height) < 1e-4f).Item2;
+            Assert.Equal(new Color32(Byte(expected.R), Byte(expected.G), Byte(expected.B), Byte(expected.A)), mesh.Colors[i]);
+        }
+    }
+
+    static byte Byte(float v) => (byte)MathF.Round(v * 255);
+}
