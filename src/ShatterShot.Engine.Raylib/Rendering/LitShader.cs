@@ -110,8 +110,13 @@ internal sealed unsafe class LitShader : IDisposable
             float diffuse = max((dot(n, l) + 0.2) / 1.2, 0.0);
             vec3 h = normalize(l + v);
             float highlight = pow(max(dot(n, h), 0.0), mix(12.0, 96.0, smoothness)) * smoothness * 0.5;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.12;
-            vec3 color = base.rgb * (ambient + lightColor * diffuse * shadow) + (lightColor * highlight * ndl) * shadow + skyColor * rim;
+            // Glossy surfaces also mirror a tall soft window behind the viewer, so they read as glossy
+            // wherever the sun's highlight happens to fall.
+            vec3 r = reflect(-v, n);
+            float sheen = pow(max(dot(r, normalize(vec3(-0.5, 0.0, -0.86))), 0.0), 30.0) * smoothness * smoothness * 0.8;
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * mix(0.1, 0.3, smoothness);
+            vec3 color = base.rgb * (ambient + lightColor * diffuse * shadow) + (lightColor * highlight * ndl) * shadow
+                + skyColor * rim + lightColor * sheen;
             // Soft shoulder instead of a hard clip: bright lit faces keep their hue.
             color = mix(color, 0.8 + 0.2 * (1.0 - exp((0.8 - color) * 5.0)), step(0.8, color));
             float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
