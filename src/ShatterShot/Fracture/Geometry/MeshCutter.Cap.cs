@@ -185,10 +185,11 @@ public sealed partial class MeshCutter
         {
             var k = (sharpest + step) % n;
             var following = (k + 1) % n;
+            var chord = new Chord(projected[start + corner], projected[start + following]);
             var flat = true;
             for (var m = (corner + 1) % n; flat; m = (m + 1) % n)
             {
-                flat = OnChord(projected[start + corner], projected[start + m], projected[start + following]);
+                flat = chord.Holds(projected[start + m]);
                 if (m == k)
                 {
                     break;
@@ -210,18 +211,36 @@ public sealed partial class MeshCutter
         return lengths > 0 ? Math.Abs(ux * vy - uy * vx) / lengths : 0;
     }
 
-    /// <summary>Whether m lies strictly between a and b, within <see cref="FlatDistance"/> of the line through them.</summary>
-    private static bool OnChord(Vector2 a, Vector2 m, Vector2 b)
+    /// <summary>The segment from a to b, set up once for the many points of a straight run tested against it.</summary>
+    private readonly struct Chord
     {
-        double cx = b.X - a.X, cy = b.Y - a.Y, mx = m.X - a.X, my = m.Y - a.Y;
-        var along = mx * cx + my * cy;
-        var length2 = cx * cx + cy * cy;
-        if (along <= 0 || along >= length2)
+        private readonly Vector2 a;
+        private readonly double cx;
+        private readonly double cy;
+        private readonly double length2;
+        private readonly double length;
+
+        public Chord(Vector2 a, Vector2 b)
         {
-            return false;
+            this.a = a;
+            cx = b.X - a.X;
+            cy = b.Y - a.Y;
+            length2 = cx * cx + cy * cy;
+            length = Math.Sqrt(length2);
         }
-        var off = Math.Abs(mx * cy - my * cx) / Math.Sqrt(length2);
-        return off <= FlatDistance * (1 + Math.Sqrt(length2));
+
+        /// <summary>Whether m lies strictly between the ends, within <see cref="FlatDistance"/> of the line through them.</summary>
+        public bool Holds(Vector2 m)
+        {
+            double mx = m.X - a.X, my = m.Y - a.Y;
+            var along = mx * cx + my * cy;
+            if (along <= 0 || along >= length2)
+            {
+                return false;
+            }
+            var off = Math.Abs(mx * cy - my * cx) / length;
+            return off <= FlatDistance * (1 + length);
+        }
     }
 
     /// <summary>Ring point (outline-wide index) of cap point <paramref name="index"/>, which counts the cap's outline, then its holes (<see cref="capLoops"/>).</summary>
