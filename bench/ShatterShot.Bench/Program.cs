@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using ShatterShot.Bench;
 
 // --quick [ROWS]: a few seconds, plain stopwatch table (only the rows starting with ROWS when given);
-// otherwise the full statistical runs.
+// "--quick failed" prints only the failed-cut counts; otherwise the full statistical runs.
 var quick = Array.IndexOf(args, "--quick");
 if (quick >= 0)
 {

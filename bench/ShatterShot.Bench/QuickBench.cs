@@ -29,6 +29,8 @@ public static class QuickBench
         }
         if (only is null || "fracture".StartsWith(only, StringComparison.OrdinalIgnoreCase))
             FractureTable.Print(Measure);
+        else if ("failed".StartsWith(only, StringComparison.OrdinalIgnoreCase))
+            FractureTable.FailedCuts();
         return 0;
     }
 

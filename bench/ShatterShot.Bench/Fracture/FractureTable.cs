@@ -1,4 +1,5 @@
 using System.Numerics;
+using ShatterShot.Content.Meshes;
 using ShatterShot.Fracture;
 using ShatterShot.Fracture.Geometry;
 using Plane = ShatterShot.Fracture.Geometry.Plane;
@@ -41,6 +42,36 @@ public static class FractureTable
         Console.WriteLine($"one cut of the {torus.TriangleCount}-triangle torus: {cutMicros:F1} µs, {cutBytes:F0} B allocated, "
             + $"{ArrayBytes(front!) + ArrayBytes(back!)} B of it the two halves' arrays");
         Console.WriteLine($"cap failures in this run: {CapStats.TriangulationFailures} triangulation, {CapStats.CheckFailures} check");
+        FailedCuts();
+    }
+
+    /// <summary>Cuts that failed, and caps among them, over 20 seeds of 60 pieces per mesh: the measure of cap quality.</summary>
+    /// <remarks>Sliver caps make later cuts through them fail, so a cheaper triangulation must not raise these counts.</remarks>
+    public static void FailedCuts()
+    {
+        Console.WriteLine();
+        Console.WriteLine($"{"mesh",-22} {"failed cuts",12}   by outcome (seeds 1-20, 60 pieces each)");
+        var fracturer = new MeshFracturer();
+        foreach (var (name, mesh) in new[]
+        {
+            ("torus 2,000 tris", FractureBenchmarks.Torus(2000)),
+            ("vase", MeshBuilders.Vase()),
+            ("bottle", MeshBuilders.Bottle()),
+            ("icosphere", MeshBuilders.Icosphere(0.5f, 2)),
+        })
+        {
+            var byResult = new int[Enum.GetValues<CutResult>().Length];
+            for (var seed = 1; seed <= 20; seed++)
+            {
+                fracturer.Fracture(mesh, 60, seed);
+                for (var r = 0; r < byResult.Length; r++)
+                {
+                    byResult[r] += fracturer.FailuresByResult[r];
+                }
+            }
+            var outcomes = string.Join(", ", Enum.GetValues<CutResult>().Where(r => byResult[(int)r] > 0).Select(r => $"{r} {byResult[(int)r]}"));
+            Console.WriteLine($"{name,-22} {byResult.Sum(),12}   {outcomes}");
+        }
     }
 
     /// <summary>Payload bytes of a mesh's arrays (headers not counted).</summary>

@@ -20,8 +20,13 @@ public sealed class MeshFracturer
 
     public MeshFracturer() => core.log = message => LastCapError = message;
 
+    private readonly int[] failures = new int[Enum.GetValues<CutResult>().Length];
+
     /// <summary>Cuts that failed during the last run (no crossing, open outline, cap failure, sliver).</summary>
     public int FailedCuts { get; private set; }
+
+    /// <summary>The last run's failed cuts by outcome, indexed by <see cref="CutResult"/>.</summary>
+    public ReadOnlySpan<int> FailuresByResult => failures;
 
     /// <summary>The last cap failure the stage logged during the last run; null when no cap failed.</summary>
     public string? LastCapError { get; private set; }
@@ -43,6 +48,7 @@ public sealed class MeshFracturer
         core.targetFragments[MeshId] = count;
         LastCapError = null;
         FailedCuts = 0;
+        System.Array.Clear(failures);
         // A fresh stage per run: its plane chooser is seeded once, at construction.
         var stage = new CutterST(core, seed);
         while (core.targetFragments[MeshId] >= 2)
@@ -50,7 +56,11 @@ public sealed class MeshFracturer
             var before = core.meshSet.Count;
             stage.Init();
             stage.Run(float.MaxValue);
-            FailedCuts += stage.FailedCuts.Sum();
+            for (var r = 0; r < failures.Length; r++)
+            {
+                failures[r] += stage.FailedCuts[r];
+                FailedCuts += stage.FailedCuts[r];
+            }
             if (core.meshSet.Count == before)
             {
                 break;
