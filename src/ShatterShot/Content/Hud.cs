@@ -8,7 +8,10 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
 {
     static readonly Color ink = new(0.2f, 0.2f, 0.25f, 1);
     static readonly Color accent = new(0.98f, 0.55f, 0.25f, 1);
+    static readonly Color accentLip = new(0.85f, 0.38f, 0.15f, 1);
     static readonly Color paper = new(1, 1, 1, 0.92f);
+    static readonly Color muted = new(0.2f, 0.2f, 0.25f, 0.6f);
+    static readonly Color shade = new(0.1f, 0.05f, 0.15f, 0.2f);
 
     public static Hud Build(Scene scene)
     {
@@ -21,13 +24,15 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
         var levelLeft = LevelBadge(bar, "LevelLeft", new Vector2(0, 0.5f));
         var levelRight = LevelBadge(bar, "LevelRight", new Vector2(1, 0.5f));
 
+        Lip(canvas, "ShotsShadow", Vector2.Zero, new Vector2(40, 250), new Vector2(220, 150), 30, shade);
         var shots = UiFactory.CreateImage("Shots", canvas, paper, 30);
         shots.Layout().Anchor(Vector2.Zero, new Vector2(40, 250), new Vector2(220, 150));
-        UiFactory.CreateText("Caption", shots.Transform, "SHOTS", 34, ink, weight: FontWeight.SemiBold)
+        UiFactory.CreateText("Caption", shots.Transform, "SHOTS", 34, muted, weight: FontWeight.SemiBold)
             .Layout().Anchor(top, new Vector2(0, 12), new Vector2(200, 44));
         var shotsLeft = UiFactory.CreateText("ShotsLeft", shots.Transform, "0", 72, ink, weight: FontWeight.Bold);
         shotsLeft.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 90));
 
+        Lip(canvas, "ReplayShadow", new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130), 60, shade);
         var replay = UiFactory.CreateButton("Replay", canvas, "", paper, ink, icon: UiIcon.Replay, cornerRadius: 60);
         replay.Layout().Anchor(new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130));
         if (replay.GetComponent<Image>() is { } replayImage)
@@ -44,8 +49,17 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
         return new Hud(progress, levelLeft, levelRight, shotsLeft, replay, hint.GameObject);
     }
 
+    /// <summary>A darker copy of a card's shape just below it, drawn first, so the card stands off the scene like a key.</summary>
+    static void Lip(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float cornerRadius, Color color)
+    {
+        var lip = UiFactory.CreateImage(name, parent, color, cornerRadius);
+        lip.Layout().Anchor(anchor, position + new Vector2(0, 8), size);
+        lip.RaycastTarget = false;
+    }
+
     static Text LevelBadge(Transform bar, string name, Vector2 anchor)
     {
+        Lip(bar, name + "Lip", anchor, Vector2.Zero, new Vector2(110, 110), 55, accentLip);
         var badge = UiFactory.CreateImage(name + "Badge", bar, accent, 55);
         badge.Layout().Anchor(anchor, Vector2.Zero, new Vector2(110, 110));
         var label = UiFactory.CreateText(name, badge.Transform, "0", 54, new Color(1, 1, 1, 1), weight: FontWeight.Bold);
