@@ -46,8 +46,8 @@ public sealed class Contour
     /// <summary>Closed outlines found by the last <see cref="FindContours"/>, each a list of side-0 vertex indices.</summary>
     public IReadOnlyList<Array<int>> Outlines => contour;
 
-    /// <summary>Points on segments so far.</summary>
-    public int MidPointsCount => midPoints.Count;
+    /// <summary>Points on the segments added since <see cref="AllocateBuffers"/>; the walk does not change it.</summary>
+    public int MidPointsCount { get; private set; }
 
     /// <summary>Distinct positions given ids so far (through <see cref="PointId"/> or <see cref="AddTriangle"/>).</summary>
     public int PointIdCount => lsHash.Count;
@@ -61,6 +61,7 @@ public sealed class Contour
         var n = Math.Max(2 * trianglesNum, 2);
         ReleaseOutlines();
         broken = false;
+        MidPointsCount = 0;
         if (lsHash != null && lsHash.Capacity() >= n)
         {
             // Only the ids of the last cut can hold points, so clearing them is cheaper than clearing every slot.
@@ -100,6 +101,7 @@ public sealed class Contour
         }
         var a = Use(from, id0);
         var b = Use(to, id1);
+        MidPointsCount = midPoints.Count;
         if (a.idNext != Absent || b.idPrev != Absent)
         {
             // Three or more segments at one point: the outlines touch there and no walk through it is sound.

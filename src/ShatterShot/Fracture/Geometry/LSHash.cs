@@ -5,8 +5,8 @@ namespace ShatterShot.Fracture.Geometry;
 /// <summary>Turns cut-point positions into small integer ids, merging points closer than the bucket size.</summary>
 /// <remarks>
 /// A position gets the lowest existing id whose representative lies closer than the bucket size, as a linear scan
-/// over all ids would give, but candidates come from a uniform grid with cells one bucket size wide, so a lookup
-/// touches the 8 cells (each a little over two bucket sizes wide) that the point's neighbourhood can reach instead of every id. Not thread-safe; one per <see cref="Contour"/>.
+/// over all ids would give, but candidates come from a uniform grid of cells a little over two bucket sizes wide, so a
+/// lookup touches only the 8 cells that the point's neighbourhood can reach instead of every id. Not thread-safe.
 /// </remarks>
 public sealed class LSHash
 {
