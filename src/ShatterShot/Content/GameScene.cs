@@ -62,10 +62,13 @@ public static class GameScene
         light.AmbientSky = new Color(0.6f, 0.63f, 0.7f, 1);
         light.AmbientGround = new Color(0.44f, 0.38f, 0.34f, 1);
 
-        Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 0.05f, 4f), new Vector3(30f, 0.1f, 30f),
+        var floor = Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 0.05f, 4f), new Vector3(30f, 0.1f, 30f),
             new Material("Floor", new Color(0.94f, 0.88f, 0.8f, 1)) { Smoothness = 0.15f });
         var wall = Block(scene, resources, "Wall", new Vector3(CentreX, FloorY + 10f, 7.5f), new Vector3(30f, 20f, 0.5f), null);
-        // The wall's own mesh darkens towards the floor, so the level colour it gets reads as a lit backdrop, not a flat card.
+        // Floor and wall shade their own meshes towards the corner and the edges of the view, so the level colour the wall
+        // gets reads as a lit backdrop, not a flat card.
+        if (floor.GetComponent<MeshFilter>() is { } floorMesh)
+            floorMesh.SharedMesh = resources.Load<Mesh>("Meshes/Floor");
         if (wall.GetComponent<MeshFilter>() is { } wallMesh)
             wallMesh.SharedMesh = resources.Load<Mesh>("Meshes/Wall");
 

@@ -16,11 +16,15 @@ public static class ItemMeshes
 
     public static Mesh Sphere(string name, float radius) => Named(name, MeshBuilders.Icosphere(radius));
 
-    /// <summary>A box built as stacked bands whose vertex colours run through <paramref name="stops"/> bottom to top.</summary>
-    /// <param name="stops">Heights from 0 (bottom) to 1 (top), rising, with the colour there; the material tints it.</param>
-    /// <remarks>A plain box only blends its bottom colour into its top one; the bands let a tall wall shade just the strip in view.</remarks>
-    public static Mesh BandedBox(string name, Vector3 size, ReadOnlySpan<(float Height, Color Color)> stops)
+    /// <summary>A box built as bands whose vertex colours run through <paramref name="stops"/> bottom to top, or near to far.</summary>
+    /// <param name="stops">Positions from 0 (bottom or near end) to 1, rising, with the colour there; the material tints it.</param>
+    /// <param name="alongDepth">Bands run along z instead of y (a floor shaded from front to back).</param>
+    /// <remarks>A plain box only blends one end's colour into the other's; the bands let a large block shade just the strip in view.</remarks>
+    public static Mesh BandedBox(string name, Vector3 size, ReadOnlySpan<(float At, Color Color)> stops, bool alongDepth = false)
     {
+        // Bands are built along y, then turned a quarter about x (a rotation, so the winding stays) to run along z.
+        var bandSpace = alongDepth ? new Vector3(size.X, size.Z, size.Y) : size;
+        Vector3 Turn(Vector3 v) => alongDepth ? new Vector3(v.X, -v.Z, v.Y) : v;
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Color32>();
@@ -29,15 +33,15 @@ public static class ItemMeshes
         {
             var (low, lowColor) = stops[i];
             var (high, highColor) = stops[i + 1];
-            var band = Box(name, new Vector3(size.X, (high - low) * size.Y, size.Z));
-            var offset = ((low + high) * 0.5f - 0.5f) * size.Y;
+            var band = Box(name, bandSpace with { Y = (high - low) * bandSpace.Y });
+            var offset = ((low + high) * 0.5f - 0.5f) * bandSpace.Y;
             var first = vertices.Count;
             foreach (var v in band.Vertices)
             {
-                vertices.Add(v with { Y = v.Y + offset });
+                vertices.Add(Turn(v with { Y = v.Y + offset }));
                 colors.Add(Bytes(v.Y > 0 ? highColor : lowColor));
             }
-            normals.AddRange(band.Normals);
+            normals.AddRange(band.Normals.Select(Turn));
             triangles.AddRange(band.Triangles.Select(t => t + first));
         }
         var mesh = new Mesh(name) { Vertices = [.. vertices], Normals = [.. normals], Colors = [.. colors], Triangles = [.. triangles] };
