@@ -492,8 +492,12 @@ public sealed partial class CapTriangulator
             last = prev;
             sweeps = 0;
             lenient = false;
-            candidates[top++] = prev;
-            candidates[top++] = next;
+            // Around a bridged hole the clipper would fan out from one outline point over the hole's points, which
+            // the flip pass then undoes one flip at a time. There, the neighbour whose ear closes the shorter
+            // diagonal is tried first, growing a strip of well-shaped triangles that needs few flips.
+            var prevFirst = bridgeCount > 0 && Distance2(nodePrev[prev], next) < Distance2(prev, nodeNext[next]);
+            candidates[top++] = prevFirst ? next : prev;
+            candidates[top++] = prevFirst ? prev : next;
         }
         Emit(nodePrev[last], last, nodeNext[last], indices);
         return true;
@@ -646,6 +650,14 @@ public sealed partial class CapTriangulator
         {
             boundaryHalf[n] = h;
         }
+    }
+
+    /// <summary>Squared distance between the points of nodes <paramref name="m"/> and <paramref name="n"/>.</summary>
+    private double Distance2(int m, int n)
+    {
+        int p = nodePoint[m], q = nodePoint[n];
+        double dx = xs[p] - xs[q], dy = ys[p] - ys[q];
+        return dx * dx + dy * dy;
     }
 
     private bool SamePoint(int p, int q) => xs[p] == xs[q] && ys[p] == ys[q];
