@@ -38,7 +38,7 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
         if (replay.GetComponent<Image>() is { } replayImage)
             replayImage.IconColor = ink;
 
-        var hint = UiFactory.CreateImage("Tutorial", canvas, new Color(0.1f, 0.1f, 0.15f, 0.6f), 50);
+        var hint = UiFactory.CreateImage("Tutorial", canvas, new Color(0.14f, 0.15f, 0.27f, 0.72f), 60);
         hint.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(820, 120));
         // The hint sits where players drag; it must not take their presses.
         hint.RaycastTarget = false;
