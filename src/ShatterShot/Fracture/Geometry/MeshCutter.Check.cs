@@ -5,7 +5,7 @@ namespace ShatterShot.Fracture.Geometry;
 public sealed partial class MeshCutter
 {
     private readonly Dictionary<Vector3, int> seamIds = [];
-    private readonly Dictionary<long, int> seamEdges = [];
+    private readonly Array<long> seamEdges = new(256);
 
     /// <summary>Flags every cut vertex at a merged crossing, seam duplicates included, on both sides.</summary>
     private void MarkMergedVertices()
@@ -31,10 +31,14 @@ public sealed partial class MeshCutter
         seamEdges.Clear();
         AddSeamEdges(side.triangles.AsSpan()[firstSplitIndex..], side);
         AddSeamEdges(side.capTriangles.AsSpan(), side);
-        foreach (var (edge, count) in seamEdges)
+        // Sorted, a directed edge used twice sits next to itself, and its reverse is found by binary search.
+        var edges = seamEdges.AsSpan();
+        edges.Sort();
+        for (var i = 0; i < edges.Length; i++)
         {
+            var edge = edges[i];
             var reverse = (edge << 32) | (long)((ulong)edge >> 32);
-            if (count != 1 || !seamEdges.TryGetValue(reverse, out var back) || back != 1)
+            if ((i > 0 && edges[i - 1] == edge) || edges.BinarySearch(reverse) < 0)
             {
                 return false;
             }
@@ -60,7 +64,7 @@ public sealed partial class MeshCutter
                     continue;
                 }
                 var key = ((long)SeamId(side.vertices[a]) << 32) | (uint)SeamId(side.vertices[b]);
-                seamEdges[key] = seamEdges.GetValueOrDefault(key) + 1;
+                seamEdges.Add(key);
             }
         }
     }
