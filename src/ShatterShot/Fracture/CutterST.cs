@@ -29,6 +29,9 @@ public class CutterST : FractorTask
 
     public override TaskType Type => TaskType.ProcessCutter;
 
+    /// <summary>Restarts the plane sequence of <paramref name="seed"/>, keeping the cutter's warm buffers.</summary>
+    public void Reseed(int seed) => cuttingPlane.Reseed(seed);
+
     /// <summary>Cuts that failed since <see cref="Init"/>, by reason; read by the benchmark and the log.</summary>
     public int[] FailedCuts { get; } = new int[Enum.GetValues<CutResult>().Length];
 

@@ -13,7 +13,7 @@ public sealed class CuttingPlane
 {
     private static readonly Vector3[] rectAxis = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
 
-    private readonly Random random;
+    private Random random;
     private readonly Plane plane = new(Vector3.One, Vector3.Zero);
     private readonly FractorPipeline core;
 
@@ -24,6 +24,9 @@ public sealed class CuttingPlane
         this.core = core;
         random = new Random(seed);
     }
+
+    /// <summary>Starts the plane sequence of <paramref name="seed"/> over, as a new chooser would.</summary>
+    public void Reseed(int seed) => random = new Random(seed);
 
     /// <summary>The plane for the next cut of <paramref name="mesh"/>; <paramref name="attempt"/> counts the failed cuts so far.</summary>
     public Plane? GetPlane(FractorMesh mesh, int attempt) => core.parameters.CuttingStyle switch

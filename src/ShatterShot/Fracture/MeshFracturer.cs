@@ -17,10 +17,14 @@ public sealed class MeshFracturer
 
     private readonly FractorPipeline core = new();
     private readonly List<FractorMesh> pieces = [];
-
-    public MeshFracturer() => core.log = message => LastCapError = message;
-
+    private readonly CutterST stage;
     private readonly int[] failures = new int[Enum.GetValues<CutResult>().Length];
+
+    public MeshFracturer()
+    {
+        core.log = message => LastCapError = message;
+        stage = new CutterST(core);
+    }
 
     /// <summary>Cuts that failed during the last run (no crossing, open outline, cap failure, sliver).</summary>
     public int FailedCuts { get; private set; }
@@ -49,8 +53,8 @@ public sealed class MeshFracturer
         LastCapError = null;
         FailedCuts = 0;
         System.Array.Clear(failures);
-        // A fresh stage per run: its plane chooser is seeded once, at construction.
-        var stage = new CutterST(core, seed);
+        // One stage for every run, reseeded: a fresh one would grow its cut buffers anew each time.
+        stage.Reseed(seed);
         while (core.targetFragments[MeshId] >= 2)
         {
             var before = core.meshSet.Count;
