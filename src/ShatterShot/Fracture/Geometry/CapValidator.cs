@@ -51,9 +51,11 @@ public static class CapValidator
         }
         var outline = Math.Abs(SignedArea(polygon.Points));
         var expected = outline;
-        foreach (var hole in polygon.Holes)
+        // Indexed: enumerating the read-only list would box its enumerator on every cap.
+        var holes = polygon.Holes;
+        for (var h = 0; h < holes.Count; h++)
         {
-            expected -= Math.Abs(SignedArea(hole.Points));
+            expected -= Math.Abs(SignedArea(holes[h].Points));
         }
         var covered = sum * 0.5;
         if (Math.Abs(covered - expected) > AreaTolerance * outline + degenerate)
