@@ -1,3 +1,4 @@
+using ShatterShot.Content.Meshes;
 using ShatterShot.Fracture.Geometry;
 
 namespace ShatterShot.Fracture;
@@ -24,6 +25,15 @@ public sealed class MeshFracturer
     {
         core.log = message => LastCapError = message;
         stage = new CutterST(core);
+    }
+
+    /// <summary>Cuts two small meshes, one with a hole through it, so that cutting, capping and islands are compiled before play.</summary>
+    /// <remarks>Without it the first shatter of a session stalls its frame while that code is compiled.</remarks>
+    public static void WarmUp()
+    {
+        var fracturer = new MeshFracturer();
+        fracturer.Fracture(MeshBuilders.Icosphere(0.5f, 1), 6, 1, islands: true);
+        fracturer.Fracture(MeshBuilders.Torus(0.5f, 0.2f, 12, 8), 6, 1, islands: true);
     }
 
     /// <summary>Cuts that failed during the last run (no crossing, open outline, cap failure, sliver).</summary>
