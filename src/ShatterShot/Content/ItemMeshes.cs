@@ -41,8 +41,17 @@ public static class ItemMeshes
                 vertices.Add(Turn(v with { Y = v.Y + offset }));
                 colors.Add(Bytes(v.Y > 0 ? highColor : lowColor));
             }
-            normals.AddRange(band.Normals.Select(Turn));
-            triangles.AddRange(band.Triangles.Select(t => t + first));
+            var bandNormals = band.Normals;
+            normals.AddRange(bandNormals.Select(Turn));
+            // Only the outermost ends keep their caps: the faces between bands would sit inside the solid, where they
+            // cost fill in both passes and show nothing.
+            var bandTriangles = band.Triangles;
+            for (var t = 0; t < bandTriangles.Length; t += 3)
+            {
+                var facing = bandNormals[bandTriangles[t]].Y;
+                if ((facing > 0.5f && i + 2 < stops.Length) || (facing < -0.5f && i > 0)) continue;
+                triangles.AddRange([bandTriangles[t] + first, bandTriangles[t + 1] + first, bandTriangles[t + 2] + first]);
+            }
         }
         var mesh = new Mesh(name) { Vertices = [.. vertices], Normals = [.. normals], Colors = [.. colors], Triangles = [.. triangles] };
         mesh.RecalculateBounds();
