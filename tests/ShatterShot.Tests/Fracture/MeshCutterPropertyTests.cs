@@ -16,6 +16,11 @@ public class MeshCutterPropertyTests
         }
         data.Add("icosphere", 3, 40);
         data.Add("torus", 5, 40);
+        // Deep runs that end in pieces about a millimetre across, far from the origin.
+        foreach (var (name, seed) in new[] { ("box", 100), ("box", 104), ("box", 112), ("bare", 127), ("bare", 129) })
+        {
+            data.Add(name, seed, 40);
+        }
         return data;
     }
 
@@ -45,6 +50,24 @@ public class MeshCutterPropertyTests
         }
         source.RecalculateBounds();
         FractureAssert.SoundPieces(source, FractureAssert.Shatter(source, 20, 3));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.13f)]
+    [InlineData(100f)]
+    public void SignedVolume_OfAMillimetreBox_HoldsWhereverTheBoxLies(float offset)
+    {
+        var box = MeshBuilders.Box(new Vector3(1e-3f));
+        for (var i = 0; i < box.vertices.Length; i++)
+        {
+            box.vertices[i] += new Vector3(offset, -offset, offset);
+        }
+        box.RecalculateBounds();
+        // Far out the corners round, but the box stays axis-aligned, so its bounds give the exact volume.
+        var size = box.max - box.min;
+        var expected = (double)size.X * size.Y * size.Z;
+        Assert.Equal(expected, MeshBuilders.SignedVolume(box), expected * 1e-6);
     }
 
     [Fact]

@@ -227,17 +227,8 @@ public static class MeshBuilders
     }
 
     /// <summary>Volume enclosed by a closed mesh; positive when it winds counter-clockwise seen from outside.</summary>
-    public static double SignedVolume(FractorMesh mesh)
-    {
-        var sum = 0.0;
-        var v = mesh.vertices;
-        var t = mesh.triangles;
-        for (var i = 0; i < t.Length; i += 3)
-        {
-            sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
-        }
-        return sum / 6;
-    }
+    /// <remarks>About the world origin, so the halves of an uncapped cut still add up to the whole.</remarks>
+    public static double SignedVolume(FractorMesh mesh) => MeshUtils.SignedVolume(mesh.vertices, mesh.triangles, Vector3.Zero);
 
     private static int Midpoint(List<Vector3> points, Dictionary<long, int> cache, int a, int b)
     {

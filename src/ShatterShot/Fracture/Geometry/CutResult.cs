@@ -22,4 +22,7 @@ public enum CutResult
 
     /// <summary>Splitting would leave a triangle of (nearly) no area: crossings close to a thin triangle's corners.</summary>
     Degenerate = 6,
+
+    /// <summary>A capped half came out inside out, or the halves do not hold the input's volume.</summary>
+    Inverted = 7,
 }

@@ -11,7 +11,8 @@ namespace ShatterShot.Fracture.Geometry;
 /// vertex, so duplicated vertices along seams stay together. Crossings are interpolated along their edge from its
 /// front end, so both triangles of an edge (and seam duplicates) get bit-identical positions; crossings closer than
 /// <see cref="Contour.MergeDistance"/> share one. A cut whose section does not close, whose cap cannot be made or does not
-/// fit the walls, or that would leave a sliver, fails and leaves nothing half-made: the caller tries another plane.
+/// fit the walls, whose halves do not hold the input's volume, or that would leave a sliver, fails and leaves nothing
+/// half-made: the caller tries another plane.
 /// All scratch storage belongs to the instance and is reused: one cutter per thread, and after warm-up a cut
 /// allocates only the two output meshes.
 /// </remarks>
@@ -19,6 +20,12 @@ public sealed partial class MeshCutter
 {
     /// <summary>Smallest mesh size, relative to a unit, down to which the merge distance and snapping band shrink.</summary>
     private const float MinToleranceScale = 1e-3f;
+
+    /// <summary>
+    /// How far, relative to the snapped input, the halves' volumes may add up differently. Merged crossings on thin
+    /// pieces move the cut by a few tenths of a percent; a fold or a cap over the wrong region moves it by far more.
+    /// </summary>
+    private const double VolumeTolerance = 1e-2;
 
     private readonly SideBuffers[] sides = [new SideBuffers(), new SideBuffers()];
     private readonly Contour contour = new(256);
@@ -195,9 +202,27 @@ public sealed partial class MeshCutter
         {
             return CutResult.OpenOutline;
         }
+        if (capped && !VolumeKept(mesh, s0, s1))
+        {
+            return CutResult.Inverted;
+        }
         front = s0.ToMesh(wallVertices0, useNormals, useTangents, useColors);
         back = s1.ToMesh(wallVertices1, useNormals, useTangents, useColors);
         return CutResult.Success;
+    }
+
+    /// <summary>
+    /// True when both capped halves enclose a positive volume and together hold the snapped input's. A closed half can
+    /// still be wrong, folded or capped over the wrong region, and only the volumes show it.
+    /// </summary>
+    private bool VolumeKept(FractorMesh mesh, SideBuffers s0, SideBuffers s1)
+    {
+        // About the centroid, so the sums of a small piece far from the origin keep their digits.
+        var origin = mesh.centroid;
+        var whole = MeshUtils.SignedVolume(snapped.AsSpan(0, mesh.vertices.Length), mesh.triangles, origin);
+        var v0 = MeshUtils.SignedVolume(s0.vertices.AsSpan(), s0.triangles.AsSpan(), origin) + MeshUtils.SignedVolume(s0.vertices.AsSpan(), s0.capTriangles.AsSpan(), origin);
+        var v1 = MeshUtils.SignedVolume(s1.vertices.AsSpan(), s1.triangles.AsSpan(), origin) + MeshUtils.SignedVolume(s1.vertices.AsSpan(), s1.capTriangles.AsSpan(), origin);
+        return v0 > 0 && v1 > 0 && Math.Abs(v0 + v1 - whole) <= VolumeTolerance * Math.Abs(whole);
     }
 
     /// <summary>Fills the private positions, pushing near-plane vertices off it; false for a non-finite position.</summary>

@@ -5,6 +5,26 @@ namespace ShatterShot.Fracture.Geometry;
 /// <summary>Small geometric helpers shared by the cutter, the islands split and the fragment code.</summary>
 public static partial class MeshUtils
 {
+    /// <summary>
+    /// Volume enclosed by <paramref name="triangles"/>, positive when they wind counter-clockwise seen from outside.
+    /// Summed in double about <paramref name="origin"/>: about a far origin, single precision loses a small piece's
+    /// volume in the rounding of its terms and can even turn it negative.
+    /// </summary>
+    public static double SignedVolume(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Vector3 origin)
+    {
+        var sum = 0.0;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var a = vertices[triangles[i]] - origin;
+            var b = vertices[triangles[i + 1]] - origin;
+            var c = vertices[triangles[i + 2]] - origin;
+            sum += a.X * ((double)b.Y * c.Z - (double)b.Z * c.Y)
+                - a.Y * ((double)b.X * c.Z - (double)b.Z * c.X)
+                + a.Z * ((double)b.X * c.Y - (double)b.Y * c.X);
+        }
+        return sum / 6;
+    }
+
     /// <summary>Weights (u, v, w) of a, b and c for <paramref name="p"/>; a degenerate triangle gives non-finite weights.</summary>
     public static Vector3 ComputeBarycentricCoordinates(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
     {
