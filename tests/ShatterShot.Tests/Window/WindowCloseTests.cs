@@ -21,7 +21,7 @@ public class WindowCloseTests
         var error = app.StandardError.ReadToEndAsync();
         try
         {
-            SendDeleteWindow(ulong.Parse(FindWindow(app.Id)));
+            SendDeleteWindow(ulong.Parse(XDoTool.FindWindow($"--pid {app.Id}")));
             Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "the game kept running after the close request");
             Assert.Equal(0, app.ExitCode);
             Assert.Contains("first frame", output.Result + error.Result);
@@ -31,24 +31,6 @@ public class WindowCloseTests
             if (!app.HasExited) app.Kill(entireProcessTree: true);
             folder.Delete(recursive: true);
         }
-    }
-
-    static string FindWindow(int pid)
-    {
-        for (var attempt = 0; attempt < 300; attempt++)
-        {
-            using var search = Process.Start(new ProcessStartInfo("xdotool", $"search --pid {pid}")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            })!;
-            var found = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            search.WaitForExit();
-            if (found.Length > 0) return found[^1].Trim();
-            Thread.Sleep(100);
-        }
-
-        throw new InvalidOperationException($"no window for process {pid}");
     }
 
     // What a window manager sends when the title bar's close button is pressed (there is none under Xvfb). It is sent

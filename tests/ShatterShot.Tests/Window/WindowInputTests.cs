@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using ShatterShot.Engine.Raylib;
 using RL = Raylib_cs.Raylib;
 
@@ -23,14 +22,14 @@ public class WindowInputTests(SharedWindow sharedWindow)
         var backPressed = false;
         host.Scene.CreateObject("Back").AddComponent<KeyWatcher>().Pressed = () => backPressed = true;
         host.Run(5);
-        var window = FindWindow(sharedWindow.Title);
+        var window = XDoTool.FindWindow($"--name \"{sharedWindow.Title}\"");
 
         Click(host, window, ButtonCentre(button));
         Assert.Equal(1, clicks);
         Click(host, window, ButtonCentre(button) - new Vector2(250, 250));
         Assert.Equal(1, clicks);
 
-        XDoTool($"windowsize {window} 900 600");
+        XDoTool.Run($"windowsize {window} 900 600");
         Assert.True(host.Run(() => RL.GetScreenWidth() == 900 && RL.GetScreenHeight() == 600, 300), "the window did not resize");
         host.Run(2);
         Click(host, window, ButtonCentre(button));
@@ -38,10 +37,10 @@ public class WindowInputTests(SharedWindow sharedWindow)
 
         // Keys go to the focused window, which without a window manager is not always ours; a press and release within
         // one frame would be lost, as for clicks.
-        XDoTool($"windowfocus --sync {window}");
-        XDoTool("keydown Escape");
+        XDoTool.Run($"windowfocus --sync {window}");
+        XDoTool.Run("keydown Escape");
         Assert.True(host.Run(() => backPressed, 120), "Escape never arrived");
-        XDoTool("keyup Escape");
+        XDoTool.Run("keyup Escape");
         Assert.True(host.Run(() => !host.Input.GetKey(Key.Escape), 120), "Escape never went up");
     }
 
@@ -56,43 +55,13 @@ public class WindowInputTests(SharedWindow sharedWindow)
 
     static void Click(GameHost host, string window, Vector2 at)
     {
-        XDoTool($"mousemove --window {window} {(int)at.X} {(int)at.Y}");
+        XDoTool.Run($"mousemove --window {window} {(int)at.X} {(int)at.Y}");
         host.Run(3);
-        XDoTool("mousedown 1");
+        XDoTool.Run("mousedown 1");
         Assert.True(host.Run(() => host.Input.GetMouseButton(0), 120), "the press never arrived");
-        XDoTool("mouseup 1");
+        XDoTool.Run("mouseup 1");
         Assert.True(host.Run(() => !host.Input.GetMouseButton(0), 120), "the release never arrived");
         host.Run(2);
-    }
-
-    static string FindWindow(string title)
-    {
-        for (var attempt = 0; attempt < 50; attempt++)
-        {
-            var found = XDoTool($"search --name \"{title}\"", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            if (found.Length > 0)
-            {
-                return found[0].Trim();
-            }
-            Thread.Sleep(100);
-        }
-        throw new InvalidOperationException($"no window titled '{title}'");
-    }
-
-    static string XDoTool(string arguments, bool allowFailure = false)
-    {
-        using var process = Process.Start(new ProcessStartInfo("xdotool", arguments)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        }) ?? throw new InvalidOperationException("xdotool could not start");
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0 && !allowFailure)
-        {
-            throw new InvalidOperationException($"xdotool {arguments} failed: {process.StandardError.ReadToEnd()}");
-        }
-        return output;
     }
 
     sealed class KeyWatcher : Behaviour
