@@ -23,14 +23,22 @@ public static class QuickBench
         foreach (var (name, run) in Rows)
         {
             if (only is not null && !name.StartsWith(only, StringComparison.OrdinalIgnoreCase))
+            {
                 continue;
+            }
+
             var (micros, bytes) = Measure(run);
             Console.WriteLine($"{name,-48} {micros,12:F2} {bytes,12:F1}");
         }
         if (only is null || "fracture".StartsWith(only, StringComparison.OrdinalIgnoreCase))
+        {
             FractureTable.Print(Measure);
+        }
         else if ("failed".StartsWith(only, StringComparison.OrdinalIgnoreCase))
+        {
             FractureTable.FailedCuts();
+        }
+
         return 0;
     }
 

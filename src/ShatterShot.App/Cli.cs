@@ -16,19 +16,25 @@ public static class Cli
         var root = Build(output, error, launch);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
+        {
             return Usage(error, result.Errors.Select(e => e.Message));
+        }
+
         return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    static int Usage(TextWriter error, IEnumerable<string> messages)
+    private static int Usage(TextWriter error, IEnumerable<string> messages)
     {
         foreach (var message in messages)
+        {
             error.WriteLine($"error: {message}");
+        }
+
         error.WriteLine("Run with --help to see the options.");
         return UsageError;
     }
 
-    static RootCommand Build(TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
+    private static RootCommand Build(TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
         var frames = new Option<int?>("--frames")
@@ -94,25 +100,40 @@ public static class Cli
     }
 
     // Rules between options are checked on the parsed values: a validator reading a value that failed to parse would throw.
-    static int Launch(TextWriter error, Func<LaunchOptions, int> launch, LaunchOptions options)
+    private static int Launch(TextWriter error, Func<LaunchOptions, int> launch, LaunchOptions options)
     {
         var problems = new List<string>();
         if (options.All && options.Level is not null)
+        {
             problems.Add("--all and --level cannot be used together.");
+        }
+
         if (options.All && !options.Autoplay)
+        {
             problems.Add("--all needs --autoplay.");
+        }
+
         if (options.DataDir is { } dir && string.IsNullOrWhiteSpace(dir))
+        {
             problems.Add("--data-dir needs a folder.");
+        }
+
         if (options.Screenshot is { } shot && string.IsNullOrWhiteSpace(shot))
+        {
             problems.Add("--screenshot needs a file name.");
+        }
+
         return problems.Count > 0 ? Usage(error, problems) : launch(options);
     }
 
-    static WindowSize? ParseSize(ArgumentResult result)
+    private static WindowSize? ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         if (WindowSize.TryParse(text, out var parsed))
+        {
             return parsed;
+        }
+
         result.AddError($"--size must look like 540x960 (each side {WindowSize.Min}-{WindowSize.Max}), not '{text}'.");
         return null;
     }
@@ -124,7 +145,10 @@ public static class Cli
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)
             && n >= min && n <= max)
+        {
             return n;
+        }
+
         var range = (min, max) switch
         {
             (int.MinValue, int.MaxValue) => "",

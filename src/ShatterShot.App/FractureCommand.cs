@@ -11,7 +11,7 @@ namespace ShatterShot.App;
 /// <c>fracture IN.obj --pieces N [--seed S] [--threads T] [--islands] [--repeat K] --out DIR</c>: cuts a closed OBJ mesh
 /// into pieces and writes them as OBJ files; prints <c>pieces N triangles T ms X</c>, X being the cutting time alone.
 /// </summary>
-static class FractureCommand
+internal static class FractureCommand
 {
     public static Command Create(TextWriter output, TextWriter error)
     {
@@ -56,7 +56,7 @@ static class FractureCommand
         return command;
     }
 
-    static int Run(FractureRequest request, TextWriter output, TextWriter error)
+    private static int Run(FractureRequest request, TextWriter output, TextWriter error)
     {
         if (!ObjReader.TryRead(request.Input.FullName, out var mesh, out var readError))
         {
@@ -130,7 +130,7 @@ static class FractureCommand
         return 0;
     }
 
-    static FractorMesh WithoutDegenerateTriangles(FractorMesh mesh)
+    private static FractorMesh WithoutDegenerateTriangles(FractorMesh mesh)
     {
         var kept = new List<int>(mesh.triangles.Length);
         var t = mesh.triangles;
@@ -157,4 +157,4 @@ static class FractureCommand
 }
 
 /// <summary>The parsed <c>fracture</c> command line.</summary>
-sealed record FractureRequest(FileInfo Input, int Pieces, int Seed, int Threads, bool Islands, int Repeat, DirectoryInfo Out);
+internal sealed record FractureRequest(FileInfo Input, int Pieces, int Seed, int Threads, bool Islands, int Repeat, DirectoryInfo Out);

@@ -45,7 +45,9 @@ public static class GameRun
         finally
         {
             if (scratch is not null && Directory.Exists(scratch))
+            {
                 Directory.Delete(scratch, recursive: true);
+            }
         }
     }
 }

@@ -21,20 +21,26 @@ public static class Launcher
             return Cli.UsageError;
         }
         if (!options.Headless)
+        {
             return WindowRun.Run(options, output, error, (host, platform) =>
             {
                 var ui = RaylibUiServices.Attach(platform, host, options.Mute);
                 host.ShuttingDown += ui.Dispose;
                 if (options.Demo)
+                {
                     return DemoScene.Build(host, options.Boxes) is not null;
+                }
+
                 GameRun.Build(host, options);
                 return true;
             });
+        }
+
         return options.Demo ? RunDemo(options, output) : GameRun.RunHeadless(options, output);
     }
 
     /// <summary>Options that parse but cannot work together; the run would otherwise quietly ignore one of them.</summary>
-    static string? Conflict(LaunchOptions options) => options switch
+    private static string? Conflict(LaunchOptions options) => options switch
     {
         { Headless: true, Screenshot: not null } => "--screenshot needs the window; leave out --headless.",
         { Autoplay: true, Headless: false } => "--autoplay runs without a window; add --headless.",
@@ -42,14 +48,16 @@ public static class Launcher
         _ => null,
     };
 
-    static int RunDemo(LaunchOptions options, TextWriter output)
+    private static int RunDemo(LaunchOptions options, TextWriter output)
     {
         var size = options.Size ?? WindowSize.Default;
         var platform = new HeadlessPlatform(new Vector2(size.Width, size.Height));
         using var host = new GameHost(platform, new GameHostOptions { DataDirectory = options.DataDir });
         var demo = DemoScene.Build(host, options.Boxes);
         if (demo is null)
+        {
             return 1;
+        }
 
         // The pointer is held at the centre of the screen for the whole run, so the ray is cast every frame.
         platform.Press(platform.ScreenSize / 2);

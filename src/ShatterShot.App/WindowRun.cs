@@ -46,14 +46,27 @@ public static class WindowRun
             platform.ScreenshotTaken += (path, ok) =>
             {
                 saved &= ok;
-                if (ok) host.Log.Info($"screenshot saved: {path}");
-                else host.Log.Error($"screenshot could not be saved: {path}");
+                if (ok)
+                {
+                    host.Log.Info($"screenshot saved: {path}");
+                }
+                else
+                {
+                    host.Log.Error($"screenshot could not be saved: {path}");
+                }
             };
             platform.FollowFrameRate(host);
-            if (!build(host, platform)) return 1;
+            if (!build(host, platform))
+            {
+                return 1;
+            }
 
             var frames = options.Frames ?? (options.Screenshot is null ? int.MaxValue : DefaultScreenshotFrames);
-            if (options.Screenshot is { } first && frames == 1) platform.RequestScreenshot(first);
+            if (options.Screenshot is { } first && frames == 1)
+            {
+                platform.RequestScreenshot(first);
+            }
+
             host.RunFrame();
             var sinceLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
             host.Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -89,9 +102,13 @@ public static class WindowRun
     }
 
     // Wall-clock frames per second after the first frame; under a software GL driver this is the number to watch.
-    static void LogFrameRate(GameHost host, int frames, TimeSpan elapsed)
+    private static void LogFrameRate(GameHost host, int frames, TimeSpan elapsed)
     {
-        if (frames <= 0 || elapsed <= TimeSpan.Zero) return;
+        if (frames <= 0 || elapsed <= TimeSpan.Zero)
+        {
+            return;
+        }
+
         host.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"{frames} frames in {elapsed.TotalSeconds:0.00} s: {frames / elapsed.TotalSeconds:0.0} fps"));
     }

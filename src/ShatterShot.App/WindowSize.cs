@@ -18,7 +18,10 @@ public readonly record struct WindowSize(int Width, int Height)
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             || width is < Min or > Max || height is < Min or > Max)
+        {
             return false;
+        }
+
         size = new WindowSize(width, height);
         return true;
     }

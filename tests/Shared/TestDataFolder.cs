@@ -4,14 +4,17 @@ using ShatterShot.Engine;
 namespace ShatterShot.Testing;
 
 /// <summary>Compiled into every test project (a linked file), so each test process gets its own data folder.</summary>
-static class TestDataFolder
+internal static class TestDataFolder
 {
     // Hosts made without a data folder must never touch the player's own prefs and saves.
     [ModuleInitializer]
     internal static void KeepTestsOutOfTheUserFolder()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AppInfo.DataDirVariable)))
+        {
             return;
+        }
+
         var folder = Path.Combine(Path.GetTempPath(), "shattershot-tests", $"data-{Environment.ProcessId}");
         Environment.SetEnvironmentVariable(AppInfo.DataDirVariable, folder);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>

@@ -6,7 +6,7 @@ namespace ShatterShot.Tests;
 /// <summary>Points the framework logger at a fresh engine log and records its lines; restores the switches on dispose.</summary>
 public sealed class LogCapture : IDisposable
 {
-    readonly Log log = new();
+    private readonly Log log = new();
 
     public LogCapture()
     {

@@ -23,7 +23,7 @@ public sealed class TestGame : IDisposable
 
     public string DataDirectory { get; }
 
-    bool OwnsData { get; }
+    private bool OwnsData { get; }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
     public void RunSeconds(float seconds) => Host.Run((int)MathF.Ceiling(seconds / Platform.FrameDelta));

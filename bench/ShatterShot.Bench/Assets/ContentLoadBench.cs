@@ -13,14 +13,14 @@ namespace ShatterShot.Bench.Assets;
 [MemoryDiagnoser]
 public class ContentLoadBench
 {
-    const string LevelPath = "Levels/Lv_003";
-    static readonly string[] MeshPaths = ["Meshes/Vase", "Meshes/Crate", "Meshes/Bottle", "Meshes/Cube"];
-    static readonly string[] MaterialPaths = ["Materials/Vase", "Materials/Crate", "Materials/Bottle", "Materials/Shelf"];
+    private const string LevelPath = "Levels/Lv_003";
+    private static readonly string[] MeshPaths = ["Meshes/Vase", "Meshes/Crate", "Meshes/Bottle", "Meshes/Cube"];
+    private static readonly string[] MaterialPaths = ["Materials/Vase", "Materials/Crate", "Materials/Bottle", "Materials/Shelf"];
 
-    GameHost host = null!;
-    GameObject template = null!;
-    GameObject item = null!;
-    Vector3[] bottle = null!;
+    private GameHost host = null!;
+    private GameObject template = null!;
+    private GameObject item = null!;
+    private Vector3[] bottle = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -59,9 +59,15 @@ public class ContentLoadBench
         // A fresh resource table reads and builds the file again; meshes and materials come from the host's cache.
         var resources = new Resources(host);
         foreach (var path in MeshPaths)
+        {
             resources.Register(path, () => host.Resources.Load<Mesh>(path)!);
+        }
+
         foreach (var path in MaterialPaths)
+        {
             resources.Register(path, () => host.Resources.Load<Material>(path)!);
+        }
+
         host.Scene.DestroyImmediate(resources.Load(LevelPath)!);
     }
 }

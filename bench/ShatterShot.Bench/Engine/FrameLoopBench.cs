@@ -9,7 +9,7 @@ namespace ShatterShot.Bench.Engine;
 [MemoryDiagnoser]
 public class FrameLoopBench
 {
-    GameHost host = null!;
+    private GameHost host = null!;
 
     [Params(100, 1000)]
     public int Objects;
@@ -38,13 +38,15 @@ public class FrameLoopBench
     [Benchmark]
     public void RunFrame() => host.RunFrame();
 
-    static IEnumerator Ticks()
+    private static IEnumerator Ticks()
     {
         while (true)
+        {
             yield return null;
+        }
     }
 
-    sealed class Spinner : Behaviour
+    private sealed class Spinner : Behaviour
     {
         protected override void Update() => Transform.LocalPosition += new Vector3(0, Time.DeltaTime, 0);
         protected override void LateUpdate() => _ = Transform.Position;

@@ -73,13 +73,17 @@ public class PhysicsStepBench
     public void BareWorldStep()
     {
         for (int i = 0; i < Steps; i++)
+        {
             bare.Step(PhysicsWorld.DefaultFixedStep, MultiThreaded);
+        }
     }
 
     [Benchmark(OperationsPerInvoke = Steps)]
     public void Step()
     {
         for (int i = 0; i < Steps; i++)
+        {
             host.Physics.Step();
+        }
     }
 }

@@ -9,10 +9,10 @@ namespace ShatterShot.Bench.Rendering;
 [MemoryDiagnoser]
 public class RenderFrameBench
 {
-    GameHost host = null!;
-    RenderFrame frame = null!;
-    LineRenderer line = null!;
-    ParticleSystem particles = null!;
+    private GameHost host = null!;
+    private RenderFrame frame = null!;
+    private LineRenderer line = null!;
+    private ParticleSystem particles = null!;
 
     [Params(200)]
     public int Boxes;
@@ -59,7 +59,10 @@ public class RenderFrameBench
         particles.Play();
         host.Run(2);
         frame = platform.Frame!;
-        for (var i = 0; i < 60; i++) particles.Simulate(1 / 60f);
+        for (var i = 0; i < 60; i++)
+        {
+            particles.Simulate(1 / 60f);
+        }
     }
 
     [GlobalCleanup]
@@ -83,9 +86,9 @@ public class RenderFrameBench
     }
 
     /// <summary>A headless platform whose renderer keeps the host's frame, so the benchmark can collect it directly.</summary>
-    sealed class CapturingPlatform : IPlatform, IRenderer
+    private sealed class CapturingPlatform : IPlatform, IRenderer
     {
-        readonly HeadlessPlatform inner = new(new Vector2(540, 960));
+        private readonly HeadlessPlatform inner = new(new Vector2(540, 960));
 
         public RenderFrame? Frame { get; private set; }
 

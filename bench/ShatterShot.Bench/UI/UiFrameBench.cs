@@ -9,8 +9,8 @@ namespace ShatterShot.Bench.UI;
 [MemoryDiagnoser]
 public class UiFrameBench
 {
-    GameHost host = null!;
-    readonly LogWindow window = new();
+    private GameHost host = null!;
+    private readonly LogWindow window = new();
 
     [Params(40, 400)]
     public int Elements;
@@ -57,17 +57,20 @@ public class UiFrameBench
         host.Gui.Remove(window);
     }
 
-    sealed class LogWindow : IGuiDrawer
+    private sealed class LogWindow : IGuiDrawer
     {
-        readonly string[] lines = Enumerable.Range(0, 200).Select(i => $"12:00:{i % 60:00}: log line {i}").ToArray();
-        Rect rect = new(20, 20, 500, 900);
-        Vector2 scroll;
+        private readonly string[] lines = Enumerable.Range(0, 200).Select(i => $"12:00:{i % 60:00}: log line {i}").ToArray();
+        private Rect rect = new(20, 20, 500, 900);
+        private Vector2 scroll;
 
         public void OnGui(Gui gui) => rect = gui.Window(1, rect, _ =>
         {
             scroll = gui.BeginScrollView(scroll, 700, 50);
             foreach (var line in lines)
+            {
                 gui.Label(line, height: 30);
+            }
+
             gui.EndScrollView();
             gui.Button("CLEAR", height: 50);
         });

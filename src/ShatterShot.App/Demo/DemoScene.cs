@@ -12,18 +12,18 @@ public sealed class DemoScene
     public const string BoxMaterialPath = "Demo/BoxMaterial";
     public const string BoxMeshPath = "Demo/BoxMesh";
 
-    const float BoxSize = 0.5f;
-    const float Spacing = 0.8f;
-    const int Columns = 7;
-    const int Rows = 5;
-    const float WallZ = 3f;
+    private const float BoxSize = 0.5f;
+    private const float Spacing = 0.8f;
+    private const int Columns = 7;
+    private const int Rows = 5;
+    private const float WallZ = 3f;
 
     /// <summary>What the demo's title label reads.</summary>
     public const string LabelText = "ShatterShot";
 
-    readonly List<Rigidbody> bodies;
+    private readonly List<Rigidbody> bodies;
 
-    DemoScene(List<Rigidbody> bodies, PointerRay pointer, Text label)
+    private DemoScene(List<Rigidbody> bodies, PointerRay pointer, Text label)
     {
         this.bodies = bodies;
         Pointer = pointer;
@@ -44,7 +44,9 @@ public sealed class DemoScene
         RegisterAssets(host);
         var template = host.Resources.Load(BoxPath);
         if (template is null)
+        {
             return null;
+        }
 
         var scene = host.Scene;
         var camera = scene.CreateObject("Main Camera");
@@ -75,9 +77,14 @@ public sealed class DemoScene
             var box = scene.Instantiate(template, new Vector3(x, y, z), turn);
             box.Name = string.Create(CultureInfo.InvariantCulture, $"DemoBox_{i:000}");
             if (box.GetComponent<MeshRenderer>() is { SharedMaterial: not null } look)
+            {
                 look.Material!.Color = Palette[i % Palette.Length];
+            }
+
             if (box.GetComponent<Rigidbody>() is { } body)
+            {
                 bodies.Add(body);
+            }
         }
 
         var pointer = scene.CreateObject("Pointer").AddComponent<PointerRay>();
@@ -108,13 +115,13 @@ public sealed class DemoScene
             $"demo: frames {frames}, simulated {host.Time.TimeSinceLoad:0.00} s, wall {wall.TotalSeconds:0.000} s, {fps:0.0} fps, bodies {bodies.Count} (awake {bodies.Count - asleep}, asleep {asleep}), ray hit {hit}");
     }
 
-    static readonly Color[] Palette =
+    private static readonly Color[] Palette =
     [
         new(0.98f, 0.58f, 0.22f), new(0.32f, 0.62f, 0.96f), new(0.99f, 0.82f, 0.3f),
         new(0.45f, 0.84f, 0.52f), new(0.92f, 0.42f, 0.62f), new(0.62f, 0.52f, 0.95f),
     ];
 
-    static void AddStatic(Scene scene, string name, Vector3 position, Vector3 size, Color color)
+    private static void AddStatic(Scene scene, string name, Vector3 position, Vector3 size, Color color)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = position;
@@ -123,5 +130,5 @@ public sealed class DemoScene
         obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(name, color);
     }
 
-    static float Jitter(Random random) => (random.NextSingle() - 0.5f) * 0.1f;
+    private static float Jitter(Random random) => (random.NextSingle() - 0.5f) * 0.1f;
 }

@@ -5,7 +5,7 @@ namespace ShatterShot.App.Demo;
 /// <summary>While the pointer is held, casts a ray from the main camera through it and remembers what it hit.</summary>
 public sealed class PointerRay : Behaviour
 {
-    Camera? view;
+    private Camera? view;
 
     /// <summary>The last hit, or null when the last cast hit nothing (or none was cast yet).</summary>
     public RaycastHit? LastHit { get; private set; }
@@ -18,7 +18,10 @@ public sealed class PointerRay : Behaviour
     protected override void Update()
     {
         if (!Input.GetMouseButton(0) || !view.IsAlive())
+        {
             return;
+        }
+
         Casts++;
         LastHit = Host.Physics.Raycast(view!.ScreenPointToRay(Input.MousePosition), out var hit) ? hit : null;
     }

@@ -16,11 +16,19 @@ public static partial class DisplayCheck
     /// <summary>Null when a display is there; otherwise why not, in words for the user.</summary>
     public static string? Problem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                return null;
+            }
+
             return "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set): start a desktop session or Xvfb, "
                 + "or run with --headless";
         }
@@ -37,7 +45,10 @@ public static partial class DisplayCheck
 
     private static bool CanConnect()
     {
-        if (heldConnection != IntPtr.Zero) return true;
+        if (heldConnection != IntPtr.Zero)
+        {
+            return true;
+        }
 
         // A busy server can refuse a connection for a moment; try a few times before giving up.
         for (var attempt = 0; attempt < 3; attempt++)

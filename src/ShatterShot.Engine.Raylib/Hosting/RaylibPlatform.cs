@@ -26,14 +26,25 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public RaylibPlatform(RaylibPlatformOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
         SetTraceLogLevel(TraceLogLevel.Warning);
         // High-DPI: the framebuffer gets the screen's real pixels; window units are mapped by the input and UI code.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         SetConfigFlags(flags);
         OpenWindow(options);
-        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 driver?)");
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 driver?)");
+        }
         // Escape is the game's back key, not a quit key.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(160, 160);
@@ -73,7 +84,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         set
         {
             var fps = value > 0 ? value : defaultFps;
-            if (fps == targetFps) return;
+            if (fps == targetFps)
+            {
+                return;
+            }
+
             targetFps = fps;
             SetTargetFPS(fps);
         }
@@ -116,7 +131,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         {
             // 2D drawing is batched until EndDrawing; the read-back must see it.
             Rlgl.DrawRenderBatchActive();
-            while (screenshotRequests.Count > 0) SaveScreenshot(screenshotRequests.Dequeue());
+            while (screenshotRequests.Count > 0)
+            {
+                SaveScreenshot(screenshotRequests.Dequeue());
+            }
         }
 
         EndDrawing();
@@ -124,7 +142,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
-        if (disposed) return;
+        if (disposed)
+        {
+            return;
+        }
+
         disposed = true;
         renderer.Dispose();
         CloseWindow();

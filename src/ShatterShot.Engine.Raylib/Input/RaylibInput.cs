@@ -26,8 +26,14 @@ public sealed class RaylibInput : IInputSource
             var changes = Changes(RL.IsMouseButtonPressed(Buttons[i]), RL.IsMouseButtonReleased(Buttons[i]), RL.IsMouseButtonDown(Buttons[i]));
             for (var c = 0; c < changes.Count; c++)
             {
-                if (c == 0 ? changes.First : !changes.First) feed.PressButton(i);
-                else feed.ReleaseButton(i);
+                if (c == 0 ? changes.First : !changes.First)
+                {
+                    feed.PressButton(i);
+                }
+                else
+                {
+                    feed.ReleaseButton(i);
+                }
             }
         }
         foreach (var (key, raylibKey) in Keys)
@@ -35,8 +41,14 @@ public sealed class RaylibInput : IInputSource
             var changes = Changes(RL.IsKeyPressed(raylibKey), RL.IsKeyReleased(raylibKey), RL.IsKeyDown(raylibKey));
             for (var c = 0; c < changes.Count; c++)
             {
-                if (c == 0 ? changes.First : !changes.First) feed.PressKey(key);
-                else feed.ReleaseKey(key);
+                if (c == 0 ? changes.First : !changes.First)
+                {
+                    feed.PressKey(key);
+                }
+                else
+                {
+                    feed.ReleaseKey(key);
+                }
             }
         }
         var wheel = RL.GetMouseWheelMove();

@@ -36,7 +36,11 @@ internal sealed class GpuMeshCache : IDisposable
 
         entry.LastFrame = frame;
         gpu = default;
-        if ((uint)subMesh >= (uint)entry.Parts.Length || entry.Parts[subMesh].VertexCount == 0) return false;
+        if ((uint)subMesh >= (uint)entry.Parts.Length || entry.Parts[subMesh].VertexCount == 0)
+        {
+            return false;
+        }
+
         gpu = entry.Parts[subMesh];
         return true;
     }
@@ -47,7 +51,10 @@ internal sealed class GpuMeshCache : IDisposable
         frame++;
         foreach (var (mesh, entry) in entries)
         {
-            if (mesh.IsDestroyed || frame - entry.LastFrame > EvictAfterFrames) evict.Add(mesh);
+            if (mesh.IsDestroyed || frame - entry.LastFrame > EvictAfterFrames)
+            {
+                evict.Add(mesh);
+            }
         }
 
         foreach (var mesh in evict)
@@ -61,7 +68,11 @@ internal sealed class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values) entry.Unload();
+        foreach (var entry in entries.Values)
+        {
+            entry.Unload();
+        }
+
         entries.Clear();
     }
 
@@ -72,10 +83,18 @@ internal sealed class GpuMeshCache : IDisposable
         if (normals.Length != vertices.Length)
         {
             // Lighting needs normals; derive smooth ones without touching the engine mesh.
-            if (normalScratch.Length < vertices.Length) normalScratch = new Vector3[vertices.Length];
+            if (normalScratch.Length < vertices.Length)
+            {
+                normalScratch = new Vector3[vertices.Length];
+            }
+
             var scratch = normalScratch.AsSpan(0, vertices.Length);
             scratch.Clear();
-            for (var s = 0; s < mesh.SubMeshCount; s++) Mesh.AccumulateNormals(vertices, mesh.SubMeshSpan(s), scratch);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                Mesh.AccumulateNormals(vertices, mesh.SubMeshSpan(s), scratch);
+            }
+
             Mesh.NormalizeNormals(scratch);
             normals = scratch;
         }
@@ -84,7 +103,11 @@ internal sealed class GpuMeshCache : IDisposable
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var indices = mesh.SubMeshSpan(s);
-            if (indices.Length < 3 || vertices.Length == 0) continue;
+            if (indices.Length < 3 || vertices.Length == 0)
+            {
+                continue;
+            }
+
             var gpu = vertices.Length <= MaxIndexedVertices
                 ? BuildIndexed(vertices, normals, mesh.ColorSpan, indices)
                 : BuildExpanded(vertices, normals, mesh.ColorSpan, indices);
@@ -106,7 +129,11 @@ internal sealed class GpuMeshCache : IDisposable
         normals.CopyTo(gpu.NormalsAs<Vector3>());
         FillColors(colors, gpu.ColorsAs<byte>(), null);
         var outIndices = gpu.IndicesAs<ushort>();
-        for (var i = 0; i < gpu.TriangleCount * 3; i++) outIndices[i] = (ushort)indices[i];
+        for (var i = 0; i < gpu.TriangleCount * 3; i++)
+        {
+            outIndices[i] = (ushort)indices[i];
+        }
+
         return gpu;
     }
 
@@ -154,7 +181,10 @@ internal sealed class GpuMeshCache : IDisposable
         {
             foreach (var part in Parts)
             {
-                if (part.VertexCount > 0) UnloadMesh(part);
+                if (part.VertexCount > 0)
+                {
+                    UnloadMesh(part);
+                }
             }
 
             Parts = [];

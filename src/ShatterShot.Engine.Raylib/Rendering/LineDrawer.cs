@@ -8,13 +8,21 @@ internal sealed class LineDrawer
 {
     public void Draw(RenderFrame frame)
     {
-        if (frame.Lines.Count == 0) return;
+        if (frame.Lines.Count == 0)
+        {
+            return;
+        }
+
         Rlgl.DisableDepthMask();
         foreach (var line in frame.Lines)
         {
             var strip = line.BuildStrip(frame.CameraPosition);
             var pairs = strip.Length / 2;
-            if (pairs < 2) continue;
+            if (pairs < 2)
+            {
+                continue;
+            }
+
             Rlgl.Begin(DrawMode.Triangles);
             for (var i = 0; i + 1 < pairs; i++)
             {

@@ -141,7 +141,11 @@ internal sealed unsafe class LitShader : IDisposable
     public LitShader()
     {
         Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile on this GPU driver.");
+        if (!IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The scene shader did not compile on this GPU driver.");
+        }
+
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
         // Raylib binds the texture of material map Brdf on every draw; that slot carries the shadow map.

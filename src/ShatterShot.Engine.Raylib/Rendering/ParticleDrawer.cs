@@ -19,7 +19,11 @@ internal sealed class ParticleDrawer : IDisposable
 
     public void Draw(RenderFrame frame)
     {
-        if (frame.Particles.Count == 0) return;
+        if (frame.Particles.Count == 0)
+        {
+            return;
+        }
+
         Matrix4x4.Invert(frame.View, out var cameraToWorld);
         var right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, cameraToWorld));
         var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, cameraToWorld));

@@ -50,7 +50,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ClearBackground(ToRl(frame.BackgroundColor));
         if (frame.HasCamera)
         {
-            if (frame.Shadows) ShadowPass(frame);
+            if (frame.Shadows)
+            {
+                ShadowPass(frame);
+            }
+
             MainPass(frame);
         }
 
@@ -86,15 +90,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void ShadowPass(RenderFrame frame)
     {
         shadowMap.Fit(frame);
-        if (!shadowMap.NeedsRedraw(frame)) return;
+        if (!shadowMap.NeedsRedraw(frame))
+        {
+            return;
+        }
+
         ShadowPasses++;
         BeginTextureMode(shadowMap.Target);
         ClearBackground(RlColor.White);
         Begin3D(shadowMap.View, shadowMap.Projection);
         foreach (var draw in frame.Meshes)
         {
-            if (!ShadowMap.CastsShadow(draw)) continue;
-            if (meshes.TryGet(draw.Mesh, draw.SubMesh, out var gpu)) DrawMesh(gpu, shadowMap.DepthMaterial, RaylibMatrix.From(draw.World));
+            if (!ShadowMap.CastsShadow(draw))
+            {
+                continue;
+            }
+
+            if (meshes.TryGet(draw.Mesh, draw.SubMesh, out var gpu))
+            {
+                DrawMesh(gpu, shadowMap.DepthMaterial, RaylibMatrix.From(draw.World));
+            }
         }
 
         EndMode3D();
@@ -142,7 +157,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawOne(in MeshDraw draw)
     {
-        if (!meshes.TryGet(draw.Mesh, draw.SubMesh, out var gpu)) return;
+        if (!meshes.TryGet(draw.Mesh, draw.SubMesh, out var gpu))
+        {
+            return;
+        }
+
         var material = draw.Material;
         shader.SetSurface(material.Smoothness, material.Shading == ShadingMode.Lit);
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);

@@ -33,7 +33,11 @@ internal sealed class ShadowMap : IDisposable
     {
         Size = size;
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        if (target.Id == 0) throw new InvalidOperationException("Could not create the shadow framebuffer.");
+        if (target.Id == 0)
+        {
+            throw new InvalidOperationException("Could not create the shadow framebuffer.");
+        }
+
         Rlgl.EnableFramebuffer(target.Id);
         target.Depth = new Texture2D
         {
@@ -58,7 +62,11 @@ internal sealed class ShadowMap : IDisposable
         SetTextureWrap(target.Depth, TextureWrap.Clamp);
         DepthShader = LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
         var depthMaterial = LoadMaterialDefault();
-        if (IsShaderValid(DepthShader)) depthMaterial.Shader = DepthShader;
+        if (IsShaderValid(DepthShader))
+        {
+            depthMaterial.Shader = DepthShader;
+        }
+
         DepthMaterial = depthMaterial;
     }
 
@@ -77,7 +85,11 @@ internal sealed class ShadowMap : IDisposable
         state.Add(Projection);
         foreach (var draw in frame.Meshes)
         {
-            if (!CastsShadow(draw)) continue;
+            if (!CastsShadow(draw))
+            {
+                continue;
+            }
+
             state.Add(RuntimeHelpers.GetHashCode(draw.Mesh));
             state.Add(draw.Mesh.Version);
             state.Add(draw.SubMesh);
@@ -176,7 +188,11 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        if (IsShaderValid(DepthShader)) UnloadShader(DepthShader);
+        if (IsShaderValid(DepthShader))
+        {
+            UnloadShader(DepthShader);
+        }
+
         Rlgl.UnloadTexture(Target.Depth.Id);
         Rlgl.UnloadFramebuffer(Target.Id);
     }

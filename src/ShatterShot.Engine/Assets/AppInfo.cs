@@ -12,8 +12,8 @@ public sealed class AppInfo
     /// <summary>Name of the file in the data folder that keeps the device identifier.</summary>
     public const string DeviceIdFileName = "device-id";
 
-    readonly Log log;
-    string? deviceId;
+    private readonly Log log;
+    private string? deviceId;
 
     public AppInfo(string identifier, string persistentDataPath, Log log)
     {
@@ -49,27 +49,41 @@ public sealed class AppInfo
     internal static string ResolveDataPath(string identifier, string? explicitFolder, string? fromEnvironment)
     {
         if (!string.IsNullOrWhiteSpace(explicitFolder))
+        {
             return Path.GetFullPath(explicitFolder);
+        }
+
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        {
             return Path.GetFullPath(fromEnvironment);
+        }
+
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
+        {
             root = Path.GetTempPath();
+        }
+
         return Path.Combine(root, identifier);
     }
 
-    string LoadOrCreateDeviceId()
+    private string LoadOrCreateDeviceId()
     {
         var path = Path.Combine(PersistentDataPath, DeviceIdFileName);
         // Hosts starting together on one data folder (tests, two game windows) must agree: the first id written wins.
         using var creation = LockCreation(path + ".lock");
         if (ReadStoredId(path, out var unreadable) is { } stored)
+        {
             return stored;
+        }
 
         var id = Guid.NewGuid().ToString("N");
         // A file that exists but cannot be read may hold the real id (and name the player's save folder): keep it.
         if (unreadable)
+        {
             return id;
+        }
+
         try
         {
             AtomicFile.WriteAllText(path, id);
@@ -82,7 +96,7 @@ public sealed class AppInfo
     }
 
     /// <summary>An exclusive lock file, held across processes; null (no lock) when it cannot be had within a second.</summary>
-    static FileStream? LockCreation(string lockPath)
+    private static FileStream? LockCreation(string lockPath)
     {
         for (var attempt = 0; attempt < 200; attempt++)
         {
@@ -102,16 +116,22 @@ public sealed class AppInfo
         return null;
     }
 
-    string? ReadStoredId(string path, out bool unreadable)
+    private string? ReadStoredId(string path, out bool unreadable)
     {
         unreadable = false;
         try
         {
             if (!File.Exists(path))
+            {
                 return null;
+            }
+
             var stored = File.ReadAllText(path).Trim();
             if (IsValid(stored))
+            {
                 return stored;
+            }
+
             log.Warning($"device id file '{path}' is not a valid id; making a new one");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -122,5 +142,5 @@ public sealed class AppInfo
         return null;
     }
 
-    static bool IsValid(string id) => id.Length == 32 && Guid.TryParseExact(id, "N", out _);
+    private static bool IsValid(string id) => id.Length == 32 && Guid.TryParseExact(id, "N", out _);
 }

@@ -3,7 +3,7 @@ using System.Text;
 namespace ShatterShot.Engine;
 
 /// <summary>Replaces a file's contents so that a crash leaves either the old or the new file, never a part of one.</summary>
-static class AtomicFile
+internal static class AtomicFile
 {
     public static void WriteAllText(string path, string contents)
     {

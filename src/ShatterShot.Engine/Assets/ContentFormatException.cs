@@ -1,7 +1,7 @@
 namespace ShatterShot.Engine;
 
 /// <summary>A content file's value that cannot be used; <see cref="JsonPath"/> says where it is.</summary>
-sealed class ContentFormatException(string jsonPath, string message) : Exception(message)
+internal sealed class ContentFormatException(string jsonPath, string message) : Exception(message)
 {
     public string JsonPath { get; } = jsonPath;
 }

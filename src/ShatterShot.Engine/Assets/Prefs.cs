@@ -15,11 +15,11 @@ public sealed class Prefs
 {
     public const string FileName = "prefs.json";
 
-    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    readonly Log log;
-    bool dirty;
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private bool dirty;
     // Set when the file exists but could not be read: its values may be good, so it is never overwritten.
-    bool unreadable;
+    private bool unreadable;
 
     public Prefs(string filePath, Log log)
     {
@@ -70,7 +70,10 @@ public sealed class Prefs
     public bool Save()
     {
         if (!dirty)
+        {
             return true;
+        }
+
         if (unreadable)
         {
             log.Error($"prefs are not saved: '{FilePath}' could not be read at start and is kept as it was");
@@ -90,28 +93,34 @@ public sealed class Prefs
         }
     }
 
-    Entry? Find(string key, EntryKind kind)
+    private Entry? Find(string key, EntryKind kind)
     {
         ArgumentNullException.ThrowIfNull(key);
         return entries.TryGetValue(key, out var e) && e.Kind == kind ? e : null;
     }
 
-    void Set(string key, Entry entry)
+    private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (entries.TryGetValue(key, out var old) && old.Equals(entry))
+        {
             return;
+        }
+
         entries[key] = entry;
         dirty = true;
     }
 
-    void Load()
+    private void Load()
     {
         string text;
         try
         {
             if (!File.Exists(FilePath))
+            {
                 return;
+            }
+
             text = File.ReadAllText(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -133,23 +142,34 @@ public sealed class Prefs
         }
     }
 
-    void Parse(string text)
+    private void Parse(string text)
     {
         using var document = JsonDocument.Parse(text);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
             throw new FormatException("the top level is not an object");
+        }
+
         foreach (var property in document.RootElement.EnumerateObject())
+        {
             entries[property.Name] = ParseEntry(property);
+        }
     }
 
-    static Entry ParseEntry(JsonProperty property)
+    private static Entry ParseEntry(JsonProperty property)
     {
         var value = property.Value;
         if (value.ValueKind != JsonValueKind.Object)
+        {
             throw new FormatException($"'{property.Name}' is not an object");
+        }
+
         using var members = value.EnumerateObject();
         if (!members.MoveNext())
+        {
             throw new FormatException($"'{property.Name}' has no value");
+        }
+
         var typed = members.Current;
         Entry entry = typed.Name switch
         {
@@ -161,19 +181,22 @@ public sealed class Prefs
             _ => throw new FormatException($"'{property.Name}' holds no int, float or string value"),
         };
         if (members.MoveNext())
+        {
             throw new FormatException($"'{property.Name}' holds more than one value");
+        }
+
         return entry;
     }
 
     // Non-finite floats have no JSON number form, so they are written as text.
-    static float ParseFloat(JsonElement value, string key) => value.ValueKind switch
+    private static float ParseFloat(JsonElement value, string key) => value.ValueKind switch
     {
         JsonValueKind.Number when value.TryGetSingle(out var f) => f,
         JsonValueKind.String when float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) => f,
         _ => throw new FormatException($"'{key}' holds no float"),
     };
 
-    void SetAside(string reason)
+    private void SetAside(string reason)
     {
         var backup = FilePath + ".bak";
         try
@@ -187,7 +210,7 @@ public sealed class Prefs
         }
     }
 
-    string Serialise()
+    private string Serialise()
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -218,7 +241,7 @@ public sealed class Prefs
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    enum EntryKind { Int, Float, String }
+    private enum EntryKind { Int, Float, String }
 
-    readonly record struct Entry(EntryKind Kind, int IntValue, float FloatValue, string? StringValue);
+    private readonly record struct Entry(EntryKind Kind, int IntValue, float FloatValue, string? StringValue);
 }

@@ -14,15 +14,15 @@ public sealed class Resources
     /// <summary>Folder name of the content files beside the program.</summary>
     public const string ContentFolderName = "content";
 
-    readonly GameHost host;
-    readonly Dictionary<string, Func<EngineObject>> builders = new(StringComparer.Ordinal);
-    readonly Dictionary<string, EngineObject> loaded = new(StringComparer.Ordinal);
-    readonly HashSet<Assembly> assemblies = [typeof(Resources).Assembly];
-    readonly Dictionary<string, List<Type>> componentTypes = new(StringComparer.Ordinal);
-    readonly Dictionary<string, List<Type>> discoveredTypes = new(StringComparer.Ordinal);
-    readonly HashSet<string> building = new(StringComparer.Ordinal);
-    bool componentTypesStale = true;
-    int discoveredFromCount;
+    private readonly GameHost host;
+    private readonly Dictionary<string, Func<EngineObject>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EngineObject> loaded = new(StringComparer.Ordinal);
+    private readonly HashSet<Assembly> assemblies = [typeof(Resources).Assembly];
+    private readonly Dictionary<string, List<Type>> componentTypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Type>> discoveredTypes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> building = new(StringComparer.Ordinal);
+    private bool componentTypesStale = true;
+    private int discoveredFromCount;
 
     public Resources(GameHost host, string? contentRoot = null)
     {
@@ -65,11 +65,14 @@ public sealed class Resources
     {
         var result = TryLoad(typeof(T), path, out var error);
         if (error is not null)
+        {
             host.Log.Error($"Resources: {error}");
+        }
+
         return (T?)result;
     }
 
-    EngineObject? TryLoad(Type type, string path, out string? error)
+    private EngineObject? TryLoad(Type type, string path, out string? error)
     {
         error = null;
         var key = Normalise(path);
@@ -82,7 +85,10 @@ public sealed class Resources
         {
             asset = Build(key, out error);
             if (asset is null)
+            {
                 return null;
+            }
+
             loaded[key] = asset;
         }
         if (!type.IsInstanceOfType(asset))
@@ -93,7 +99,7 @@ public sealed class Resources
         return asset;
     }
 
-    EngineObject? Build(string key, out string? error)
+    private EngineObject? Build(string key, out string? error)
     {
         error = null;
         if (!building.Add(key))
@@ -104,10 +110,16 @@ public sealed class Resources
         try
         {
             if (builders.TryGetValue(key, out var build))
+            {
                 return BuildFromCode(key, build, out error);
+            }
+
             var file = FileOf(key);
             if (File.Exists(file))
+            {
                 return BuildFromFile(file, out error);
+            }
+
             error = $"nothing at '{key}' (no registered builder and no file '{file}')";
             return null;
         }
@@ -117,14 +129,17 @@ public sealed class Resources
         }
     }
 
-    static EngineObject? BuildFromCode(string key, Func<EngineObject> build, out string? error)
+    private static EngineObject? BuildFromCode(string key, Func<EngineObject> build, out string? error)
     {
         error = null;
         try
         {
             var asset = build();
             if (asset.IsAlive())
+            {
                 return asset;
+            }
+
             error = $"the builder of '{key}' made nothing";
         }
         catch (Exception e)
@@ -134,7 +149,7 @@ public sealed class Resources
         return null;
     }
 
-    GameObject? BuildFromFile(string file, out string? error)
+    private GameObject? BuildFromFile(string file, out string? error)
     {
         error = null;
         var relative = Path.GetRelativePath(Path.GetDirectoryName(ContentRoot)!, file);
@@ -169,7 +184,7 @@ public sealed class Resources
         return null;
     }
 
-    EngineObject LoadAsset(Type type, string path, string jsonPath)
+    private EngineObject LoadAsset(Type type, string path, string jsonPath)
     {
         // A component setting given a template path gets that component of the template's root.
         if (typeof(Component).IsAssignableFrom(type))
@@ -183,10 +198,13 @@ public sealed class Resources
         return asset ?? throw new ContentFormatException(jsonPath, error ?? $"no {type.Name} at '{path}'");
     }
 
-    Type FindComponentType(string name, string jsonPath)
+    private Type FindComponentType(string name, string jsonPath)
     {
         if (name is nameof(Transform) or "ShatterShot.Engine.Transform")
+        {
             throw new ContentFormatException(jsonPath, "every object has its Transform already: set \"position\", \"rotation\" and \"scale\" on the object");
+        }
+
         if (componentTypesStale)
         {
             Index(componentTypes, assemblies);
@@ -202,39 +220,53 @@ public sealed class Resources
                 discoveredFromCount = loaded.Length;
             }
             if (!discoveredTypes.TryGetValue(name, out matches))
+            {
                 throw new ContentFormatException(jsonPath, $"no component type named '{name}'");
+            }
         }
         if (matches.Count > 1)
+        {
             throw new ContentFormatException(jsonPath,
                 $"component type name '{name}' is ambiguous ({string.Join(", ", matches.Select(t => t.FullName))}); use the full name");
+        }
+
         return matches[0];
     }
 
-    static void Index(Dictionary<string, List<Type>> index, IEnumerable<Assembly> from)
+    private static void Index(Dictionary<string, List<Type>> index, IEnumerable<Assembly> from)
     {
         index.Clear();
         foreach (var type in from.SelectMany(LoadableTypes))
         {
             if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.IsGenericTypeDefinition || type == typeof(Transform))
+            {
                 continue;
+            }
+
             foreach (var name in new[] { type.Name, type.FullName! }.Distinct())
             {
                 if (!index.TryGetValue(name, out var list))
+                {
                     index[name] = list = [];
+                }
+
                 list.Add(type);
             }
         }
     }
 
-    static bool ReferencesEngine(Assembly assembly)
+    private static bool ReferencesEngine(Assembly assembly)
     {
         if (assembly.IsDynamic)
+        {
             return false;
+        }
+
         var engine = typeof(Resources).Assembly.GetName().Name;
         return assembly.GetReferencedAssemblies().Any(r => r.Name == engine);
     }
 
-    static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
         try
         {
@@ -246,24 +278,33 @@ public sealed class Resources
         }
     }
 
-    string FileOf(string key) => Path.Combine(ContentRoot, key.Replace('/', Path.DirectorySeparatorChar) + ".json");
+    private string FileOf(string key) => Path.Combine(ContentRoot, key.Replace('/', Path.DirectorySeparatorChar) + ".json");
 
     /// <summary>The canonical form of a path ("a/b"), or null when it could leave the content folder or is empty.</summary>
-    static string? Normalise(string? path)
+    private static string? Normalise(string? path)
     {
         if (string.IsNullOrWhiteSpace(path))
+        {
             return null;
+        }
+
         var parts = path.Replace('\\', '/').Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0 || parts.Any(p => p is "." or ".." || p.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || p.Contains(':')))
+        {
             return null;
+        }
+
         return string.Join('/', parts);
     }
 
-    static string FirstSentence(string message)
+    private static string FirstSentence(string message)
     {
         var end = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (end < 0)
+        {
             end = message.IndexOf(" Path:", StringComparison.Ordinal);
+        }
+
         return end > 0 ? message[..end] : message;
     }
 }

@@ -2,7 +2,7 @@ namespace ShatterShot.Engine;
 
 public sealed partial class GameHost
 {
-    double fixedAccumulator;
+    private double fixedAccumulator;
 
     /// <summary>Runs one frame: input, fixed steps, Start, Update, coroutines, tweens, LateUpdate, destroys, render.</summary>
     public void RunFrame()
@@ -27,7 +27,9 @@ public sealed partial class GameHost
         Platform.Renderer.Render(renderFrame);
         Platform.EndFrame();
         if (Platform.ShouldClose)
+        {
             IsQuitting = true;
+        }
     }
 
     /// <summary>Runs up to <paramref name="frames"/> frames, fewer if the host quits; returns the frames run.</summary>
@@ -61,13 +63,16 @@ public sealed partial class GameHost
         for (int run = 0; run < maxFrames && !IsQuitting; run++)
         {
             if (until())
+            {
                 return true;
+            }
+
             RunFrame();
         }
         return until();
     }
 
-    void RunFixedSteps()
+    private void RunFixedSteps()
     {
         float step = Time.FixedDeltaTime;
         fixedAccumulator += Time.DeltaTime;
@@ -93,11 +98,13 @@ public sealed partial class GameHost
             Time.ExitFixedStep();
         }
         if (fixedAccumulator >= step)
+        {
             fixedAccumulator = 0;
+        }
     }
 
     // A failing service is reported and the frame goes on; index loops let a service add another.
-    void RunFrameSystems(bool afterInput)
+    private void RunFrameSystems(bool afterInput)
     {
         for (int i = 0; i < frameSystems.Count; i++)
         {
@@ -105,9 +112,13 @@ public sealed partial class GameHost
             try
             {
                 if (afterInput)
+                {
                     system.AfterInput();
+                }
                 else
+                {
                     system.BeforeRender();
+                }
             }
             catch (Exception e)
             {

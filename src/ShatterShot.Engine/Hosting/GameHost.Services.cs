@@ -16,7 +16,7 @@ public sealed partial class GameHost
     public Resources Resources { get; private set; }
 
     [MemberNotNull(nameof(Log), nameof(AppInfo), nameof(Prefs), nameof(Resources))]
-    void StartServices()
+    private void StartServices()
     {
         var dataPath = AppInfo.ResolveDataPath(Options.Identifier, Options.DataDirectory);
         Log = new Log(Path.Combine(dataPath, Log.FileName), Options.LogToConsole ? Console.Error : null);
@@ -25,7 +25,7 @@ public sealed partial class GameHost
         Resources = new Resources(this, Options.ContentDirectory);
     }
 
-    void StopServices()
+    private void StopServices()
     {
         Prefs.Save();
         Log.Dispose();

@@ -7,10 +7,10 @@ namespace ShatterShot.Engine;
 /// </remarks>
 public sealed partial class GameHost : IDisposable
 {
-    readonly List<IFixedStepSystem> fixedSystems = new();
-    readonly List<IFrameSystem> frameSystems = new();
-    readonly RenderFrame renderFrame;
-    bool disposed;
+    private readonly List<IFixedStepSystem> fixedSystems = new();
+    private readonly List<IFrameSystem> frameSystems = new();
+    private readonly RenderFrame renderFrame;
+    private bool disposed;
 
     public GameHost(IPlatform platform, GameHostOptions? options = null)
     {
@@ -72,7 +72,10 @@ public sealed partial class GameHost : IDisposable
     public void Dispose()
     {
         if (disposed)
+        {
             return;
+        }
+
         disposed = true;
         IsQuitting = true;
         // One failing listener must not keep the others, or the final prefs save, from running.

@@ -5,7 +5,7 @@ namespace ShatterShot.Engine;
 /// <summary>Scripted input: calls are queued and handed over, in order, at the start of the next frame.</summary>
 internal sealed class HeadlessInput : IInputSource
 {
-    readonly List<Event> queued = new();
+    private readonly List<Event> queued = new();
 
     public void Press(Vector2 point)
     {
@@ -41,7 +41,7 @@ internal sealed class HeadlessInput : IInputSource
         queued.Clear();
     }
 
-    enum EventKind
+    private enum EventKind
     {
         Move,
         Press,
@@ -50,5 +50,5 @@ internal sealed class HeadlessInput : IInputSource
         KeyUp,
     }
 
-    readonly record struct Event(EventKind Kind, Vector2 Point, Key Key);
+    private readonly record struct Event(EventKind Kind, Vector2 Point, Key Key);
 }

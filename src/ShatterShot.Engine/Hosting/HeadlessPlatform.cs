@@ -9,14 +9,17 @@ namespace ShatterShot.Engine;
 /// </remarks>
 public sealed class HeadlessPlatform : IPlatform
 {
-    readonly HeadlessInput input = new();
-    readonly SimulatedClock clock = new();
-    readonly List<(double At, Action Action)> schedule = new();
+    private readonly HeadlessInput input = new();
+    private readonly SimulatedClock clock = new();
+    private readonly List<(double At, Action Action)> schedule = new();
 
     public HeadlessPlatform(Vector2 screenSize, float frameDelta = 1f / 60f)
     {
         if (!(frameDelta > 0) || !float.IsFinite(frameDelta))
+        {
             throw new ArgumentOutOfRangeException(nameof(frameDelta), frameDelta, "the frame delta must be positive");
+        }
+
         ScreenSize = screenSize;
         FrameDelta = frameDelta;
     }
@@ -46,7 +49,10 @@ public sealed class HeadlessPlatform : IPlatform
         ArgumentNullException.ThrowIfNull(action);
         int i = schedule.Count;
         while (i > 0 && schedule[i - 1].At > atSeconds)
+        {
             i--;
+        }
+
         schedule.Insert(i, (atSeconds, action));
     }
 
@@ -66,12 +72,12 @@ public sealed class HeadlessPlatform : IPlatform
     {
     }
 
-    sealed class SimulatedClock : IClock
+    private sealed class SimulatedClock : IClock
     {
         public double Now { get; set; }
     }
 
-    sealed class NullRenderer : IRenderer
+    private sealed class NullRenderer : IRenderer
     {
         public void Render(RenderFrame frame)
         {

@@ -10,15 +10,15 @@ namespace ShatterShot.Engine;
 public sealed class Input
 {
     public const int ButtonCount = 3;
-    static readonly int keyCount = Enum.GetValues<Key>().Length;
+    private static readonly int keyCount = Enum.GetValues<Key>().Length;
 
-    readonly bool[] buttonHeld = new bool[ButtonCount];
-    readonly bool[] buttonDown = new bool[ButtonCount];
-    readonly bool[] buttonUp = new bool[ButtonCount];
-    readonly bool[] keyHeld = new bool[keyCount];
-    readonly bool[] keyDown = new bool[keyCount];
-    readonly bool[] keyUp = new bool[keyCount];
-    Vector2 previousPosition;
+    private readonly bool[] buttonHeld = new bool[ButtonCount];
+    private readonly bool[] buttonDown = new bool[ButtonCount];
+    private readonly bool[] buttonUp = new bool[ButtonCount];
+    private readonly bool[] keyHeld = new bool[keyCount];
+    private readonly bool[] keyDown = new bool[keyCount];
+    private readonly bool[] keyUp = new bool[keyCount];
+    private Vector2 previousPosition;
 
     internal Input() => Feed = new InputFeed(this);
 
@@ -50,16 +50,20 @@ public sealed class Input
     internal void SetButton(int button, bool pressed)
     {
         if ((uint)button < ButtonCount)
+        {
             Set(buttonHeld, buttonDown, buttonUp, button, pressed);
+        }
     }
 
     internal void SetKey(Key key, bool pressed)
     {
         if (key != Key.None && (uint)key < keyCount)
+        {
             Set(keyHeld, keyDown, keyUp, (int)key, pressed);
+        }
     }
 
-    void Set(bool[] held, bool[] down, bool[] up, int i, bool pressed)
+    private void Set(bool[] held, bool[] down, bool[] up, int i, bool pressed)
     {
         if (pressed)
         {
@@ -67,7 +71,10 @@ public sealed class Input
             AnyKeyDown = true;
         }
         else if (held[i])
+        {
             up[i] = true;
+        }
+
         held[i] = pressed;
     }
 }

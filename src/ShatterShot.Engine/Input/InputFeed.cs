@@ -5,7 +5,7 @@ namespace ShatterShot.Engine;
 /// <summary>The write side of <see cref="Input"/>, handed to the platform's input source once per frame.</summary>
 public sealed class InputFeed
 {
-    readonly Input input;
+    private readonly Input input;
 
     internal InputFeed(Input input) => this.input = input;
 

@@ -20,14 +20,14 @@ public sealed class Log : IDisposable
     /// <summary>Name the previous run's log is kept under when the log grows past <see cref="RotateBytes"/>.</summary>
     public const string PreviousFileName = "log.prev.txt";
 
-    const long RotateBytes = 4 * 1024 * 1024;
+    private const long RotateBytes = 4 * 1024 * 1024;
 
-    readonly object writeLock = new();
-    readonly TextWriter? console;
-    readonly StreamWriter? file;
-    readonly int mainThreadId = Environment.CurrentManagedThreadId;
-    readonly ConcurrentQueue<(LogType Type, string Message, string StackTrace)> pending = new();
-    bool disposed;
+    private readonly object writeLock = new();
+    private readonly TextWriter? console;
+    private readonly StreamWriter? file;
+    private readonly int mainThreadId = Environment.CurrentManagedThreadId;
+    private readonly ConcurrentQueue<(LogType Type, string Message, string StackTrace)> pending = new();
+    private bool disposed;
 
     /// <param name="filePath">Log file to append to; null for none. A file that cannot be opened is reported on the console.</param>
     /// <param name="console">Writer for console lines (usually <see cref="Console.Error"/>, keeping standard output for results); null for none.</param>
@@ -35,12 +35,18 @@ public sealed class Log : IDisposable
     {
         this.console = console;
         if (filePath is null)
+        {
             return;
+        }
+
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
             if (!string.IsNullOrEmpty(folder))
+            {
                 Directory.CreateDirectory(folder);
+            }
+
             RotateIfLarge(filePath);
             var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             file = new StreamWriter(stream) { AutoFlush = true };
@@ -68,7 +74,9 @@ public sealed class Log : IDisposable
     public void Assert(bool condition, string message)
     {
         if (!condition)
+        {
             Write(LogType.Assert, message, CallerStack());
+        }
     }
 
     public void Exception(Exception exception, string? context = null)
@@ -84,11 +92,17 @@ public sealed class Log : IDisposable
     public void DispatchPending()
     {
         if (Environment.CurrentManagedThreadId != mainThreadId)
+        {
             return;
+        }
+
         while (pending.TryDequeue(out var line))
         {
             if (MessageLogged is not { } listeners)
+            {
                 continue;
+            }
+
             foreach (var listener in listeners.GetInvocationList())
             {
                 try
@@ -99,7 +113,9 @@ public sealed class Log : IDisposable
                 {
                     // A faulty listener must not silence the others, nor throw into the code that logged.
                     lock (writeLock)
+                    {
                         console?.WriteLine($"[Error] log listener failed: {e.GetType().Name}: {e.Message}");
+                    }
                 }
             }
         }
@@ -114,7 +130,7 @@ public sealed class Log : IDisposable
         }
     }
 
-    void Write(LogType type, string message, string stackTrace)
+    private void Write(LogType type, string message, string stackTrace)
     {
         message ??= "";
         var line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{type}] {message}";
@@ -125,20 +141,25 @@ public sealed class Log : IDisposable
             {
                 file.WriteLine(line);
                 if (stackTrace.Length > 0 && type is not LogType.Info and not LogType.Warning)
+                {
                     file.WriteLine(stackTrace);
+                }
             }
         }
         pending.Enqueue((type, message, stackTrace));
         DispatchPending();
     }
 
-    static string CallerStack() => new System.Diagnostics.StackTrace(2, true).ToString();
+    private static string CallerStack() => new System.Diagnostics.StackTrace(2, true).ToString();
 
-    static void RotateIfLarge(string filePath)
+    private static void RotateIfLarge(string filePath)
     {
         var info = new FileInfo(filePath);
         if (!info.Exists || info.Length < RotateBytes)
+        {
             return;
+        }
+
         File.Move(filePath, Path.Combine(info.DirectoryName!, PreviousFileName), overwrite: true);
     }
 }

@@ -40,7 +40,10 @@ public abstract class Collider : Behaviour
         get
         {
             if (Shape is not { } shape)
+            {
                 return new Bounds(Transform.Position, Vector3.Zero);
+            }
+
             var body = shape.RigidBody;
             JQuaternion orientation = body.Orientation;
             JVector position = body.Position;
@@ -90,13 +93,18 @@ public abstract class Collider : Behaviour
     {
         base.OnEnable();
         if (!IsInWorld)
+        {
             Host.Physics.AddCollider(this);
+        }
     }
 
     protected internal override void OnDisable()
     {
         if (IsInWorld)
+        {
             Host.Physics.RemoveCollider(this);
+        }
+
         base.OnDisable();
     }
 }

@@ -19,14 +19,19 @@ internal sealed class ContactFilter(INarrowPhaseFilter? inner, PhysicsLayers lay
         if (shapeA is ColliderShape a && shapeB is ColliderShape b)
         {
             if (!layers.Collides(a.Layer, b.Layer))
+            {
                 return false;
+            }
+
             if (a.IsTrigger || b.IsTrigger)
             {
                 if (penetration >= 0)
                 {
                     var pair = a.ShapeId < b.ShapeId ? (a, b) : (b, a);
                     lock (overlaps)
+                    {
                         overlaps.Add(pair);
+                    }
                 }
                 return false;
             }

@@ -36,7 +36,10 @@ internal sealed class HullCache
         }
         var build = HullShapeBuilder.Build(points, scale, out problem);
         if (entry.builds.Count == ScalesPerMesh)
+        {
             entry.builds.RemoveAt(0);
+        }
+
         entry.builds.Add(new Scaled(scale, build, problem));
         return build;
     }

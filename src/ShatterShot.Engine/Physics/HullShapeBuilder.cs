@@ -103,9 +103,15 @@ internal static class HullShapeBuilder
         box = new FlatBox(p0 + axisU * mid.X + axisV * mid.Y + normal * mid.Z, boxSize, rotation);
 
         if (points.Length < 4)
+        {
             return $"{points.Length} points cannot enclose a volume";
+        }
+
         if (extent.Z <= size * FlatRatio)
+        {
             return size <= 0 ? "all points coincide" : extent.Y <= size * FlatRatio ? "the points are collinear" : "the points are coplanar";
+        }
+
         return null;
     }
 

@@ -53,7 +53,10 @@ public sealed class MeshCollider : Collider
     protected internal override void OnEnable()
     {
         if (sharedMesh is null && points.Length == 0 && GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+        {
             SharedMesh = mesh;
+        }
+
         base.OnEnable();
     }
 
@@ -67,9 +70,13 @@ public sealed class MeshCollider : Collider
         string? problem;
         ShapeBuild build;
         if (sharedMesh.IsAlive())
+        {
             build = Host.Physics.Hulls.Get(sharedMesh, points, scale, out problem);
+        }
         else if (pointHull is { } last && last.Scale == scale)
+        {
             (build, problem) = (last.Build, last.Problem);
+        }
         else
         {
             build = HullShapeBuilder.Build(points, scale, out problem);
@@ -77,7 +84,10 @@ public sealed class MeshCollider : Collider
         }
         // Until a mesh or points arrive (usually right after the component is added) a small box stands in quietly.
         if (problem is not null && assigned)
+        {
             Host.ReportError($"MeshCollider on '{GameObject.Name}': {problem}; using a thin box.");
+        }
+
         return build;
     }
 

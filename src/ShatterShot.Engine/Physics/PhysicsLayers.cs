@@ -45,7 +45,9 @@ public sealed class PhysicsLayers
         {
             int layer = NameToLayer(name);
             if (layer >= 0)
+            {
                 mask |= 1 << layer;
+            }
         }
         return mask;
     }
@@ -78,6 +80,8 @@ public sealed class PhysicsLayers
     private static void Check(int layer)
     {
         if ((uint)layer >= Count)
+        {
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+        }
     }
 }

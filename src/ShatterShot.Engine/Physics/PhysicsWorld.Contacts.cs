@@ -37,9 +37,15 @@ public sealed partial class PhysicsWorld
     {
         ref var data = ref arbiter.Handle.Data;
         if (!shapesById.TryGetValue(data.Key.Key1, out var shape1) || !shapesById.TryGetValue(data.Key.Key2, out var shape2))
+        {
             return;
+        }
+
         if (!ReferenceEquals(shape1.RigidBody, arbiter.Body1))
+        {
             (shape1, shape2) = (shape2, shape1);
+        }
+
         if (!begin)
         {
             pending.Add(new ContactEvent(ContactKind.CollisionExit, shape1.Owner, shape2.Owner, eventOrder++,
@@ -56,12 +62,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < 4; i++)
         {
             if ((data.UsageMask & (1u << i)) == 0)
+            {
                 continue;
+            }
+
             ref var contact = ref Contact(ref data, i);
             Vector3 r1 = contact.RelativePosition1;
             Vector3 r2 = contact.RelativePosition2;
             if (n == 0)
+            {
                 relative = PointVelocity(body1, r1) - PointVelocity(body2, r2);
+            }
             // Halfway between the two surfaces: a new contact may already overlap by up to a step's travel.
             var point = ((Vector3)body1.Position + r1 + (Vector3)body2.Position + r2) * 0.5f;
             points[n++] = new ContactPoint(point, contact.Normal);
@@ -100,19 +111,30 @@ public sealed partial class PhysicsWorld
         {
             var pair = Order(a.Owner, b.Owner);
             if (!overlapSet.Add(pair))
+            {
                 continue;
+            }
+
             overlapList.Add(pair);
             if (!lastOverlapSet.Contains(pair))
+            {
                 pending.Add(new ContactEvent(ContactKind.TriggerEnter, pair.Item1, pair.Item2, eventOrder++, Vector3.Zero, null));
+            }
         }
         foreach (var pair in lastOverlapList)
         {
             if (overlapSet.Contains(pair))
+            {
                 continue;
+            }
+
             var (a, b) = pair;
             // A pair that left the world is forgotten without a callback.
             if (a.Shape is not { } shapeA || b.Shape is not { } shapeB)
+            {
                 continue;
+            }
+
             if (!shapeA.RigidBody.IsActive && !shapeB.RigidBody.IsActive)
             {
                 // Nothing re-tests a sleeping pair, so it still overlaps.
@@ -135,11 +157,17 @@ public sealed partial class PhysicsWorld
         foreach (var rigidbody in rigidbodies)
         {
             if (!rigidbody.IsKinematic)
+            {
                 continue;
+            }
+
             foreach (var collider in rigidbody.Colliders)
             {
                 if (collider.Shape is not { } shape)
+                {
                     continue;
+                }
+
                 nearby.Clear();
                 var box = shape.WorldBoundingBox;
                 world.DynamicTree.Query(nearby, box);
@@ -148,14 +176,19 @@ public sealed partial class PhysicsWorld
                     if (proxy is not ColliderShape other || ReferenceEquals(other.RigidBody, shape.RigidBody)
                         || other.RigidBody.MotionType == MotionType.Dynamic
                         || !(shape.IsTrigger || other.IsTrigger) || !Layers.Collides(shape.Layer, other.Layer))
+                    {
                         continue;
+                    }
+
                     var a = shape.RigidBody;
                     var b = other.RigidBody;
                     JQuaternion orientationA = a.Orientation, orientationB = b.Orientation;
                     JVector positionA = a.Position, positionB = b.Position;
                     RigidBodyShape supportA = shape, supportB = other;
                     if (NarrowPhase.Overlap(in supportA, in supportB, orientationA, orientationB, positionA, positionB))
+                    {
                         touching.Add((shape, other));
+                    }
                 }
             }
         }
@@ -167,12 +200,18 @@ public sealed partial class PhysicsWorld
     private void Dispatch()
     {
         if (pending.Count == 0)
+        {
             return;
+        }
+
         pending.Sort(static (x, y) =>
         {
             int kind = IsTrigger(x.Kind).CompareTo(IsTrigger(y.Kind));
             if (kind != 0)
+            {
                 return kind;
+            }
+
             var (xa, xb) = Order(x.First, x.Second);
             var (ya, yb) = Order(y.First, y.Second);
             return xa.PhysicsId != ya.PhysicsId ? xa.PhysicsId.CompareTo(ya.PhysicsId)
@@ -185,7 +224,10 @@ public sealed partial class PhysicsWorld
             var e = pending[i];
             // An earlier callback may have removed either side.
             if (!e.First.IsInWorld || !e.Second.IsInWorld)
+            {
                 continue;
+            }
+
             switch (e.Kind)
             {
                 case ContactKind.CollisionEnter:
@@ -194,12 +236,18 @@ public sealed partial class PhysicsWorld
                     var toSecond = new Collision(e.First, e.RelativeVelocity, e.Points ?? []);
                     Notify(e.First, e.Kind, toFirst, null);
                     if (e.Second.IsInWorld)
+                    {
                         Notify(e.Second, e.Kind, toSecond, null);
+                    }
+
                     break;
                 default:
                     Notify(e.First, e.Kind, null, e.Second);
                     if (e.Second.IsInWorld)
+                    {
                         Notify(e.Second, e.Kind, null, e.First);
+                    }
+
                     break;
             }
         }
@@ -214,13 +262,18 @@ public sealed partial class PhysicsWorld
         var owner = receiver.GameObject;
         owner.GetComponents(receivers);
         if (receiver.Attached is { } body && !ReferenceEquals(body.GameObject, owner))
+        {
             body.GameObject.GetComponents(receivers);
+        }
         // Callbacks cannot reach here again before this loop ends: no step runs inside them.
         for (int i = 0; i < receivers.Count; i++)
         {
             var component = receivers[i];
             if (!component.IsActiveAndEnabled)
+            {
                 continue;
+            }
+
             try
             {
                 switch (kind)
@@ -244,10 +297,16 @@ public sealed partial class PhysicsWorld
     private static ContactPoint[] Flip(ContactPoint[]? points)
     {
         if (points is null)
+        {
             return [];
+        }
+
         var flipped = new ContactPoint[points.Length];
         for (int i = 0; i < points.Length; i++)
+        {
             flipped[i] = new ContactPoint(points[i].Point, -points[i].Normal);
+        }
+
         return flipped;
     }
 }

@@ -39,10 +39,16 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!Prepare(origin, direction, layerMask, maxDistance))
+        {
             return false;
+        }
+
         if (!world.DynamicTree.RayCast(origin, rayDirection, maxDistance, rayFilter, null, out var proxy, out var normal,
                 out float lambda))
+        {
             return false;
+        }
+
         hit = Hit((ColliderShape)proxy!, normal, lambda);
         return true;
     }
@@ -54,7 +60,10 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         if (!Prepare(origin, direction, layerMask, maxDistance))
+        {
             return 0;
+        }
+
         rayHits.Clear();
         world.DynamicTree.RayCast(origin, rayDirection, maxDistance, rayFilter, rayCollect, out _, out _, out _);
         rayHits.Sort(static (a, b) => a.Distance != b.Distance
@@ -71,7 +80,10 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (!(length > 0) || !float.IsFinite(length) || !float.IsFinite(origin.X + origin.Y + origin.Z)
             || !(maxDistance > 0))
+        {
             return false;
+        }
+
         rayMask = layerMask;
         rayOrigin = origin;
         rayDirection = direction / length;

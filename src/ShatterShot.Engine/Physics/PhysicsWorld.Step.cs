@@ -20,12 +20,18 @@ public sealed partial class PhysicsWorld
         {
             var rigidbody = rigidbodies[i];
             if (RefreshColliders(rigidbody.Colliders))
+            {
                 RebuildShapes(rigidbody);
+            }
+
             rigidbody.PrepareStep(dt);
         }
         world.Step(dt, MultiThreaded);
         for (int i = 0; i < rigidbodies.Count; i++)
+        {
             rigidbodies[i].FinishStep();
+        }
+
         UpdateOverlaps();
         Dispatch();
     }
@@ -36,7 +42,9 @@ public sealed partial class PhysicsWorld
         {
             FixedStep = deltaTime;
             foreach (var rigidbody in rigidbodies)
+            {
                 rigidbody.ApplyDamping();
+            }
         }
         Step();
     }
@@ -64,7 +72,10 @@ public sealed partial class PhysicsWorld
         }
         // Enough steps for the bodies to meet, on both the single- and the multi-threaded path.
         for (int i = 0; i < 16; i++)
+        {
             scratch.Step(DefaultFixedStep, i % 2 == 0);
+        }
+
         Raycast(Vector3.UnitY * 1000, -Vector3.UnitY, out _);
     }
 
@@ -84,7 +95,10 @@ public sealed partial class PhysicsWorld
             var position = transform.Position;
             var rotation = transform.Rotation;
             if (position == collider.SyncedPosition && rotation == collider.SyncedRotation)
+            {
                 continue;
+            }
+
             var body = collider.StaticBody!;
             body.Position = position;
             body.Orientation = rotation;
@@ -98,14 +112,20 @@ public sealed partial class PhysicsWorld
     {
         bool rebuild = false;
         for (int i = 0; i < colliders.Count; i++)
+        {
             rebuild |= RefreshCollider(colliders[i]);
+        }
+
         return rebuild;
     }
 
     private static bool RefreshCollider(Collider collider)
     {
         if (collider.Shape is not { } shape)
+        {
             return false;
+        }
+
         int layer = collider.GameObject.Layer;
         if (shape.Layer != layer)
         {

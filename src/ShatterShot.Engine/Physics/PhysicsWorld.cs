@@ -66,7 +66,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void AddCollider(Collider collider)
     {
         if (collider.PhysicsId == 0)
+        {
             collider.PhysicsId = ++nextColliderId;
+        }
+
         var owner = FindRigidbody(collider);
         if (owner is not null)
         {
@@ -105,7 +108,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var collider in rigidbody.GetComponentsInChildren<Collider>())
         {
             if (!collider.IsInWorld || !ReferenceEquals(FindRigidbody(collider), rigidbody))
+            {
                 continue;
+            }
             // A collider that stood alone until now joins the body.
             RemoveCollider(collider);
             rigidbody.AttachCollider(collider);
@@ -117,7 +122,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void RemoveRigidbody(Rigidbody rigidbody)
     {
         if (rigidbody.Body is not { } body)
+        {
             return;
+        }
+
         rigidbody.CaptureState();
         world.Remove(body);
         rigidbodies.Remove(rigidbody);
@@ -146,12 +154,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.BeginCollide += arbiter =>
         {
             if (ReferenceEquals(arbiter.Body1, body))
+            {
                 RecordContact(arbiter, true);
+            }
         };
         body.EndCollide += arbiter =>
         {
             if (ReferenceEquals(arbiter.Body1, body))
+            {
                 RecordContact(arbiter, false);
+            }
         };
         return body;
     }
@@ -177,9 +189,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void RebuildShapes(Rigidbody rigidbody)
     {
         if (rigidbody.Body is not { } body)
+        {
             return;
+        }
+
         foreach (var shape in body.Shapes)
+        {
             shapesById.Remove(shape.ShapeId);
+        }
+
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var transform = rigidbody.Transform;
@@ -239,7 +257,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private void ForgetShape(Collider collider)
     {
         if (collider.Shape is { } shape)
+        {
             shapesById.Remove(shape.ShapeId);
+        }
+
         collider.Shape = null;
     }
 }

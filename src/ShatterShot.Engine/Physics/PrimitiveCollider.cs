@@ -32,7 +32,10 @@ public abstract class PrimitiveCollider : Collider
     protected internal override void OnEnable()
     {
         if (!sized && GetComponent<MeshFilter>()?.SharedMesh is { } mesh && mesh.IsAlive())
+        {
             FitTo(mesh.Bounds);
+        }
+
         base.OnEnable();
     }
 }

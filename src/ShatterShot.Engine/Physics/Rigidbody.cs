@@ -38,7 +38,10 @@ public sealed class Rigidbody : Component
         set
         {
             if (!(value > 0) || !float.IsFinite(value))
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be a positive number.");
+            }
+
             mass = value;
             Body?.SetMassInertia(UnitInertia * value, value, false);
         }
@@ -52,7 +55,9 @@ public sealed class Rigidbody : Component
             velocity = value;
             sleepPending = 0;
             if (Body is { } b)
+            {
                 b.Velocity = value;
+            }
         }
     }
 
@@ -65,7 +70,9 @@ public sealed class Rigidbody : Component
             angularVelocity = value;
             sleepPending = 0;
             if (Body is { } b)
+            {
                 b.AngularVelocity = value;
+            }
         }
     }
 
@@ -79,7 +86,9 @@ public sealed class Rigidbody : Component
         {
             useGravity = value;
             if (Body is { } b)
+            {
                 b.AffectedByGravity = value;
+            }
         }
     }
 
@@ -90,7 +99,9 @@ public sealed class Rigidbody : Component
         {
             isKinematic = value;
             if (Body is { } b)
+            {
                 b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            }
         }
     }
 
@@ -144,7 +155,9 @@ public sealed class Rigidbody : Component
         {
             continuousCollision = value;
             if (Body is { } b)
+            {
                 b.EnableCcd = value;
+            }
         }
     }
 
@@ -180,7 +193,10 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         if (Body is not { } b)
+        {
             return;
+        }
+
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
         b.SetActivationState(false);
@@ -232,7 +248,10 @@ public sealed class Rigidbody : Component
         var away = centre - (position - Vector3.UnitY * upwards);
         float distance = away.Length();
         if (radius > 0 && distance > radius)
+        {
             return;
+        }
+
         float falloff = radius > 0 ? 1 - distance / radius : 1;
         var direction = distance > 1e-6f ? away / distance : Vector3.UnitY;
         AddForce(direction * (force * falloff), mode);
@@ -262,13 +281,18 @@ public sealed class Rigidbody : Component
     {
         base.OnEnable();
         if (Body is null)
+        {
             Host.Physics.AddRigidbody(this);
+        }
     }
 
     protected internal override void OnDisable()
     {
         if (Body is not null)
+        {
             Host.Physics.RemoveRigidbody(this);
+        }
+
         base.OnDisable();
     }
 
@@ -300,7 +324,10 @@ public sealed class Rigidbody : Component
     internal void ApplyDamping()
     {
         if (Body is not { } b)
+        {
             return;
+        }
+
         float dt = Host.Physics.FixedStep;
         b.Damping = (Factor(drag, dt), Factor(angularDrag, dt));
     }
@@ -310,16 +337,46 @@ public sealed class Rigidbody : Component
     private void ApplyAllowedMotion()
     {
         if (Body is not { } b)
+        {
             return;
+        }
+
         var allowed = MotionAxes.All;
-        if (constraints.HasFlag(RigidbodyConstraints.FreezePositionX)) allowed &= ~MotionAxes.LinearX;
-        if (constraints.HasFlag(RigidbodyConstraints.FreezePositionY)) allowed &= ~MotionAxes.LinearY;
-        if (constraints.HasFlag(RigidbodyConstraints.FreezePositionZ)) allowed &= ~MotionAxes.LinearZ;
-        if (constraints.HasFlag(RigidbodyConstraints.FreezeRotationX)) allowed &= ~MotionAxes.AngularX;
-        if (constraints.HasFlag(RigidbodyConstraints.FreezeRotationY)) allowed &= ~MotionAxes.AngularY;
-        if (constraints.HasFlag(RigidbodyConstraints.FreezeRotationZ)) allowed &= ~MotionAxes.AngularZ;
+        if (constraints.HasFlag(RigidbodyConstraints.FreezePositionX))
+        {
+            allowed &= ~MotionAxes.LinearX;
+        }
+
+        if (constraints.HasFlag(RigidbodyConstraints.FreezePositionY))
+        {
+            allowed &= ~MotionAxes.LinearY;
+        }
+
+        if (constraints.HasFlag(RigidbodyConstraints.FreezePositionZ))
+        {
+            allowed &= ~MotionAxes.LinearZ;
+        }
+
+        if (constraints.HasFlag(RigidbodyConstraints.FreezeRotationX))
+        {
+            allowed &= ~MotionAxes.AngularX;
+        }
+
+        if (constraints.HasFlag(RigidbodyConstraints.FreezeRotationY))
+        {
+            allowed &= ~MotionAxes.AngularY;
+        }
+
+        if (constraints.HasFlag(RigidbodyConstraints.FreezeRotationZ))
+        {
+            allowed &= ~MotionAxes.AngularZ;
+        }
+
         if (planar)
+        {
             allowed &= MotionAxes.PlaneXY;
+        }
+
         b.AllowedMotion = allowed;
     }
 
@@ -341,7 +398,10 @@ public sealed class Rigidbody : Component
     internal void CaptureState()
     {
         if (Body is not { } b)
+        {
             return;
+        }
+
         velocity = b.Velocity;
         angularVelocity = b.AngularVelocity;
         kinematicTarget = null;
@@ -381,7 +441,10 @@ public sealed class Rigidbody : Component
     {
         var b = Body!;
         if (wakePending > 0)
+        {
             wakePending--;
+        }
+
         if (sleepPending > 0)
         {
             sleepPending--;
@@ -408,7 +471,9 @@ public sealed class Rigidbody : Component
             }
             var (p, r) = TransformPose();
             if (p != syncedPosition || r != syncedRotation)
+            {
                 Teleport();
+            }
         }
         StepVelocity = b.Velocity;
         StepAngularVelocity = b.AngularVelocity;
@@ -421,7 +486,10 @@ public sealed class Rigidbody : Component
         b.Velocity = (centre - (Vector3)b.Position) / dt;
         var turn = Quaternion.Normalize(rotation * Quaternion.Conjugate(b.Orientation));
         if (turn.W < 0)
+        {
             turn = -turn;
+        }
+
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
         float sin = axis.Length();
         float angle = 2 * MathF.Atan2(sin, turn.W);
@@ -432,11 +500,17 @@ public sealed class Rigidbody : Component
     {
         var b = Body!;
         if (isKinematic || !b.IsActive)
+        {
             return;
+        }
+
         Vector3 spin = b.AngularVelocity;
         float limit = MaxAngularVelocity;
         if (spin.LengthSquared() > limit * limit)
+        {
             b.AngularVelocity = Vector3.Normalize(spin) * limit;
+        }
+
         Quaternion rotation = b.Orientation;
         var position = (Vector3)b.Position - Vector3.Transform(CenterOfMass, rotation);
         var transform = Transform;

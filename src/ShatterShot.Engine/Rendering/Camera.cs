@@ -50,7 +50,11 @@ public sealed class Camera : Behaviour
     {
         ArgumentNullException.ThrowIfNull(scene);
         var tagged = scene.FindWithTag(MainCameraTag);
-        if (tagged.IsAlive() && tagged.ActiveInHierarchy && tagged.GetComponent<Camera>() is { Enabled: true } main) return main;
+        if (tagged.IsAlive() && tagged.ActiveInHierarchy && tagged.GetComponent<Camera>() is { Enabled: true } main)
+        {
+            return main;
+        }
+
         return scene.FindObjectOfType<Camera>();
     }
 

@@ -20,7 +20,11 @@ public sealed class LineRenderer : Behaviour
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value > positions.Length) Array.Resize(ref positions, Math.Max(value, positions.Length * 2));
+            if (value > positions.Length)
+            {
+                Array.Resize(ref positions, Math.Max(value, positions.Length * 2));
+            }
+
             positionCount = value;
         }
     }
@@ -96,12 +100,20 @@ public sealed class LineRenderer : Behaviour
         for (var i = 0; i < positionCount; i++)
         {
             var p = Vector3.Transform(positions[i], matrix);
-            if (count > 0 && Vector3.DistanceSquared(p, previous) < 1e-12f) continue;
+            if (count > 0 && Vector3.DistanceSquared(p, previous) < 1e-12f)
+            {
+                continue;
+            }
+
             kept[count++] = p;
             previous = p;
         }
 
-        if (count < 2) return [];
+        if (count < 2)
+        {
+            return [];
+        }
+
         var centres = kept.AsSpan(0, count);
         for (var i = 0; i < count; i++)
         {
@@ -134,13 +146,25 @@ public sealed class LineRenderer : Behaviour
     private static Vector3 JointSide(ReadOnlySpan<Vector3> points, int i, Vector3 viewPoint, out float miter)
     {
         miter = 1f;
-        if (i == 0) return SegmentSide(points, 0, viewPoint);
-        if (i == points.Length - 1) return SegmentSide(points, i - 1, viewPoint);
+        if (i == 0)
+        {
+            return SegmentSide(points, 0, viewPoint);
+        }
+
+        if (i == points.Length - 1)
+        {
+            return SegmentSide(points, i - 1, viewPoint);
+        }
+
         var before = SegmentSide(points, i - 1, viewPoint);
         var after = SegmentSide(points, i, viewPoint);
         var sum = before + after;
         var length = sum.Length();
-        if (length < 1e-6f) return after;
+        if (length < 1e-6f)
+        {
+            return after;
+        }
+
         var joint = sum / length;
         miter = MathF.Min(1f / MathF.Max(Vector3.Dot(joint, after), 1e-3f), MaxMiter);
         return joint;

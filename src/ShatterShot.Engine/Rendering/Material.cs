@@ -29,7 +29,10 @@ public sealed class Material : EngineObject
         Name = source.Name;
         Shading = source.Shading;
         Smoothness = source.Smoothness;
-        foreach (var (key, value) in source.colors) colors[key] = value;
+        foreach (var (key, value) in source.colors)
+        {
+            colors[key] = value;
+        }
     }
 
     public Color Color

@@ -43,13 +43,32 @@ public sealed class Mesh : EngineObject
             var count = value.Length;
             vertices = (Vector3[])value.Clone();
             // Attributes sized for the old vertex set no longer describe this one.
-            if (normals.Length != count) normals = [];
-            if (uv.Length != count) uv = [];
-            if (tangents.Length != count) tangents = [];
-            if (colors.Length != count) colors = [];
+            if (normals.Length != count)
+            {
+                normals = [];
+            }
+
+            if (uv.Length != count)
+            {
+                uv = [];
+            }
+
+            if (tangents.Length != count)
+            {
+                tangents = [];
+            }
+
+            if (colors.Length != count)
+            {
+                colors = [];
+            }
+
             for (var i = 0; i < subMeshes.Count; i++)
             {
-                if (MaxIndex(subMeshes[i]) >= count) subMeshes[i] = [];
+                if (MaxIndex(subMeshes[i]) >= count)
+                {
+                    subMeshes[i] = [];
+                }
             }
 
             RecalculateBoundsCore();
@@ -103,8 +122,16 @@ public sealed class Mesh : EngineObject
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-            while (subMeshes.Count < value) subMeshes.Add([]);
-            if (subMeshes.Count > value) subMeshes.RemoveRange(value, subMeshes.Count - value);
+            while (subMeshes.Count < value)
+            {
+                subMeshes.Add([]);
+            }
+
+            if (subMeshes.Count > value)
+            {
+                subMeshes.RemoveRange(value, subMeshes.Count - value);
+            }
+
             Changed();
         }
     }
@@ -139,7 +166,11 @@ public sealed class Mesh : EngineObject
         get
         {
             var count = 0;
-            foreach (var sub in subMeshes) count += sub.Length;
+            foreach (var sub in subMeshes)
+            {
+                count += sub.Length;
+            }
+
             return count;
         }
     }
@@ -193,7 +224,11 @@ public sealed class Mesh : EngineObject
     public void RecalculateNormals()
     {
         var sums = new Vector3[vertices.Length];
-        foreach (var sub in subMeshes) AccumulateNormals(vertices, sub, sums);
+        foreach (var sub in subMeshes)
+        {
+            AccumulateNormals(vertices, sub, sums);
+        }
+
         NormalizeNormals(sums);
         normals = sums;
         Changed();
@@ -262,21 +297,39 @@ public sealed class Mesh : EngineObject
                         : source.normals[i];
                 }
 
-                if (anyUv && source.uv.Length > 0) outUv[offset + i] = source.uv[i];
-                if (anyTangents && source.tangents.Length > 0) outTangents[offset + i] = source.tangents[i];
-                if (anyColors) outColors[offset + i] = source.colors.Length > 0 ? source.colors[i] : new Color32(255, 255, 255, 255);
+                if (anyUv && source.uv.Length > 0)
+                {
+                    outUv[offset + i] = source.uv[i];
+                }
+
+                if (anyTangents && source.tangents.Length > 0)
+                {
+                    outTangents[offset + i] = source.tangents[i];
+                }
+
+                if (anyColors)
+                {
+                    outColors[offset + i] = source.colors.Length > 0 ? source.colors[i] : new Color32(255, 255, 255, 255);
+                }
             }
 
             var subIndex = Math.Clamp(part.SubMeshIndex, 0, source.subMeshes.Count - 1);
             var indices = source.subMeshes[subIndex];
             if (mergeSubMeshes)
             {
-                foreach (var index in indices) merged.Add(index + offset);
+                foreach (var index in indices)
+                {
+                    merged.Add(index + offset);
+                }
             }
             else
             {
                 var shifted = new int[indices.Length];
-                for (var i = 0; i < indices.Length; i++) shifted[i] = indices[i] + offset;
+                for (var i = 0; i < indices.Length; i++)
+                {
+                    shifted[i] = indices[i] + offset;
+                }
+
                 outSubs.Add(shifted);
             }
 
@@ -289,9 +342,20 @@ public sealed class Mesh : EngineObject
         tangents = outTangents;
         colors = outColors;
         subMeshes.Clear();
-        if (mergeSubMeshes) subMeshes.Add([.. merged]);
-        else subMeshes.AddRange(outSubs);
-        if (subMeshes.Count == 0) subMeshes.Add([]);
+        if (mergeSubMeshes)
+        {
+            subMeshes.Add([.. merged]);
+        }
+        else
+        {
+            subMeshes.AddRange(outSubs);
+        }
+
+        if (subMeshes.Count == 0)
+        {
+            subMeshes.Add([]);
+        }
+
         RecalculateBoundsCore();
         Changed();
     }
@@ -368,7 +432,11 @@ public sealed class Mesh : EngineObject
     private static int MaxIndex(int[] indices)
     {
         var max = -1;
-        foreach (var index in indices) max = Math.Max(max, index);
+        foreach (var index in indices)
+        {
+            max = Math.Max(max, index);
+        }
+
         return max;
     }
 }

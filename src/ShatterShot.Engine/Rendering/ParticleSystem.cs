@@ -112,7 +112,10 @@ public sealed class ParticleSystem : Behaviour
     public void Stop(bool clear = false)
     {
         emitting = false;
-        if (clear) Clear();
+        if (clear)
+        {
+            Clear();
+        }
     }
 
     public void Clear() => count = 0;
@@ -123,14 +126,25 @@ public sealed class ParticleSystem : Behaviour
         EnsureBuffer();
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        for (var i = 0; i < amount && count < particles.Length; i++) particles[count++] = Spawn(origin, rotation);
+        for (var i = 0; i < amount && count < particles.Length; i++)
+        {
+            particles[count++] = Spawn(origin, rotation);
+        }
     }
 
     /// <summary>Advances emission and every particle by <paramref name="deltaTime"/> seconds.</summary>
     public void Simulate(float deltaTime)
     {
-        if (deltaTime <= 0f) return;
-        if (emitting) Emission(deltaTime);
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+
+        if (emitting)
+        {
+            Emission(deltaTime);
+        }
+
         var gravity = new Vector3(0f, -Gravity * GravityModifier, 0f);
         var keep = MathF.Max(0f, 1f - Drag * deltaTime);
         for (var i = 0; i < count;)
@@ -153,7 +167,10 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Start()
     {
-        if (PlayOnAwake) Play();
+        if (PlayOnAwake)
+        {
+            Play();
+        }
     }
 
     protected internal override void Update() => Simulate(Time.DeltaTime);
@@ -176,9 +193,16 @@ public sealed class ParticleSystem : Behaviour
         rateCarry += RateOverTime * deltaTime;
         var steady = (int)rateCarry;
         rateCarry -= steady;
-        if (steady > 0) Emit(steady);
+        if (steady > 0)
+        {
+            Emit(steady);
+        }
 
-        if (cycleTime < Duration) return;
+        if (cycleTime < Duration)
+        {
+            return;
+        }
+
         if (Looping)
         {
             cycleTime -= Duration;
@@ -194,7 +218,10 @@ public sealed class ParticleSystem : Behaviour
     {
         foreach (var burst in bursts)
         {
-            if ((burst.Time > from || (includeFrom && burst.Time >= from)) && burst.Time <= to) Emit(burst.Count);
+            if ((burst.Time > from || (includeFrom && burst.Time >= from)) && burst.Time <= to)
+            {
+                Emit(burst.Count);
+            }
         }
     }
 
@@ -231,8 +258,12 @@ public sealed class ParticleSystem : Behaviour
             default:
             {
                 var z = random.NextSingle() * 2f - 1f;
-                if (Shape == ParticleShape.Hemisphere) z = MathF.Abs(z);
-                var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+                if (Shape == ParticleShape.Hemisphere)
+                    {
+                        z = MathF.Abs(z);
+                    }
+
+                    var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
                 var a = random.NextSingle() * MathF.Tau;
                 return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
             }
@@ -249,7 +280,11 @@ public sealed class ParticleSystem : Behaviour
     private void EnsureBuffer()
     {
         var capacity = Math.Max(MaxParticles, 1);
-        if (particles.Length != capacity) Array.Resize(ref particles, capacity);
+        if (particles.Length != capacity)
+        {
+            Array.Resize(ref particles, capacity);
+        }
+
         count = Math.Min(count, capacity);
     }
 }

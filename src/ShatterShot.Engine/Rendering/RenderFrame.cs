@@ -102,7 +102,11 @@ public sealed class RenderFrame
         Shadows = false;
         foreach (var light in lights)
         {
-            if (!light.IsActiveAndEnabled) continue;
+            if (!light.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             LightDirection = light.Transform.Forward;
             LightColor = light.Color;
             LightIntensity = light.Intensity;
@@ -118,15 +122,27 @@ public sealed class RenderFrame
         scene.FindObjectsOfType(meshRenderers);
         foreach (var renderer in meshRenderers)
         {
-            if (!renderer.IsActiveAndEnabled) continue;
+            if (!renderer.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             var mesh = renderer.GetComponent<MeshFilter>()?.SharedMesh;
-            if (!mesh.IsAlive()) continue;
+            if (!mesh.IsAlive())
+            {
+                continue;
+            }
+
             var world = renderer.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transform(world);
             for (var sub = 0; sub < mesh.SubMeshCount; sub++)
             {
                 var material = renderer.MaterialFor(sub);
-                if (!material.IsAlive()) continue;
+                if (!material.IsAlive())
+                {
+                    continue;
+                }
+
                 Meshes.Add(new MeshDraw(mesh, sub, material, world, bounds, renderer.CastShadows));
             }
         }

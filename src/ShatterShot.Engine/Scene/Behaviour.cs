@@ -3,7 +3,7 @@ namespace ShatterShot.Engine;
 /// <summary>A component that can be switched off: a disabled behaviour gets no updates.</summary>
 public abstract class Behaviour : Component
 {
-    bool enabled = true;
+    private bool enabled = true;
 
     public bool Enabled
     {
@@ -11,14 +11,24 @@ public abstract class Behaviour : Component
         set
         {
             if (enabled == value)
+            {
                 return;
+            }
+
             enabled = value;
             if (IsDestroyed || !GameObject.activeInHierarchy)
+            {
                 return;
+            }
+
             if (value)
+            {
                 Activate();
+            }
             else
+            {
                 Deactivate(stopCoroutines: false);
+            }
         }
     }
 

@@ -14,7 +14,7 @@ namespace ShatterShot.Engine;
 /// </remarks>
 public abstract partial class Component : EngineObject
 {
-    GameObject? gameObject;
+    private GameObject? gameObject;
     internal bool awoken;
     internal bool started;
     internal bool live;
@@ -88,30 +88,46 @@ public abstract partial class Component : EngineObject
     internal void Activate()
     {
         if (IsDestroyed || live)
+        {
             return;
+        }
+
         var owner = GameObject;
         if (!awoken)
         {
             awoken = true;
             Call(Callback.Awake);
             if (IsDestroyed || !owner.activeInHierarchy)
+            {
                 return;
+            }
         }
         if (!WantsEnabled || live)
+        {
             return;
+        }
+
         live = true;
         owner.Scene.Register(this);
         Call(Callback.OnEnable);
         if (!started && live)
+        {
             owner.Scene.QueueStart(this);
+        }
     }
 
     internal void Deactivate(bool stopCoroutines)
     {
         if (stopCoroutines && gameObject is not null)
+        {
             Host.Coroutines.StopAll(this);
+        }
+
         if (!live)
+        {
             return;
+        }
+
         live = false;
         Call(Callback.OnDisable);
     }

@@ -7,7 +7,7 @@ namespace ShatterShot.Engine;
 /// </remarks>
 public abstract class EngineObject
 {
-    string name = "";
+    private string name = "";
 
     public virtual string Name
     {

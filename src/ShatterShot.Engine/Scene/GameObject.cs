@@ -11,9 +11,9 @@ public sealed class GameObject : EngineObject
 {
     public const string UntaggedTag = "Untagged";
 
-    readonly List<Component> components = new();
-    int layer;
-    bool activeSelf = true;
+    private readonly List<Component> components = new();
+    private int layer;
+    private bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool isTemplate;
     internal bool destroying;
@@ -43,7 +43,10 @@ public sealed class GameObject : EngineObject
         set
         {
             if ((uint)value > 31)
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0..31");
+            }
+
             layer = value;
         }
     }
@@ -55,7 +58,10 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeSelf == value || IsDestroyed)
+        {
             return;
+        }
+
         activeSelf = value;
         RefreshActive();
     }
@@ -68,18 +74,27 @@ public sealed class GameObject : EngineObject
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+        {
             throw new ArgumentException($"'{type.Name}' is not a component type that can be added", nameof(type));
+        }
+
         return Add((Component)Activator.CreateInstance(type)!);
     }
 
-    Component Add(Component component)
+    private Component Add(Component component)
     {
         if (IsDestroyed)
+        {
             throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed object '{Name}'");
+        }
+
         component.Attach(this);
         components.Add(component);
         if (activeInHierarchy)
+        {
             component.Activate();
+        }
+
         return component;
     }
 
@@ -95,8 +110,13 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
+        {
             if (c is T t && !c.IsDestroyed)
+            {
                 return t;
+            }
+        }
+
         return null;
     }
 
@@ -117,22 +137,34 @@ public sealed class GameObject : EngineObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in components)
+        {
             if (c is T t && !c.IsDestroyed)
+            {
                 results.Add(t);
+            }
+        }
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy && !isTemplate)
+        {
             return null;
+        }
+
         var own = GetComponent<T>();
         if (own is not null)
+        {
             return own;
+        }
+
         foreach (var child in Transform.Children)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -148,10 +180,15 @@ public sealed class GameObject : EngineObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy && !isTemplate)
+        {
             return;
+        }
+
         GetComponents(results);
         foreach (var child in Transform.Children)
+        {
             child.GameObject.GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -160,7 +197,9 @@ public sealed class GameObject : EngineObject
         {
             var found = t.GameObject.GetComponent<T>();
             if (found is not null)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -172,7 +211,10 @@ public sealed class GameObject : EngineObject
         var parent = Transform.Parent;
         bool now = !isTemplate && !destroying && !IsDestroyed && activeSelf && (parent is null || parent.GameObject.activeInHierarchy);
         if (now == activeInHierarchy)
+        {
             return;
+        }
+
         activeInHierarchy = now;
 
         int count = components.Count;
@@ -183,14 +225,24 @@ public sealed class GameObject : EngineObject
             for (int i = 0; i < count; i++)
             {
                 if (activeInHierarchy != now)
+                {
                     break;
+                }
+
                 var c = snapshot[i];
                 if (c.IsDestroyed || c is Transform)
+                {
                     continue;
+                }
+
                 if (now)
+                {
                     c.Activate();
+                }
                 else
+                {
                     c.Deactivate(stopCoroutines: true);
+                }
             }
         }
         finally
@@ -199,7 +251,10 @@ public sealed class GameObject : EngineObject
             ArrayPool<Component>.Shared.Return(snapshot);
         }
         if (activeInHierarchy != now)
+        {
             return;
+        }
+
         Transform.ForEachChildSnapshot(static child => child.GameObject.RefreshActive());
     }
 }

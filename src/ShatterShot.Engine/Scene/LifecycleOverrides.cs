@@ -15,14 +15,14 @@ internal static class LifecycleOverrides
         LateUpdate = 4,
     }
 
-    static readonly ConcurrentDictionary<Type, Kind> cache = new();
+    private static readonly ConcurrentDictionary<Type, Kind> cache = new();
 
     internal static Kind Of(Type type) => cache.GetOrAdd(type, static t =>
         (Overrides(t, nameof(Component.Update)) ? Kind.Update : Kind.None)
         | (Overrides(t, nameof(Component.FixedUpdate)) ? Kind.FixedUpdate : Kind.None)
         | (Overrides(t, nameof(Component.LateUpdate)) ? Kind.LateUpdate : Kind.None));
 
-    static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);

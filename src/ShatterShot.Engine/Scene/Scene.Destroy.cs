@@ -2,13 +2,16 @@ namespace ShatterShot.Engine;
 
 public sealed partial class Scene
 {
-    readonly List<PendingDestroy> pendingDestroys = new();
+    private readonly List<PendingDestroy> pendingDestroys = new();
 
     /// <summary>Destroys an object, a component or an asset at the end of this frame, or <paramref name="delay"/> seconds later.</summary>
     public void Destroy(EngineObject? obj, float delay = 0)
     {
         if (!obj.IsAlive())
+        {
             return;
+        }
+
         double due = Host.Time.TimeAsDouble + Math.Max(0, float.IsFinite(delay) ? delay : 0);
         pendingDestroys.Add(new PendingDestroy(obj, delay > 0 ? due : double.NegativeInfinity));
     }
@@ -17,7 +20,10 @@ public sealed partial class Scene
     public void DestroyImmediate(EngineObject? obj)
     {
         if (!obj.IsAlive())
+        {
             return;
+        }
+
         switch (obj)
         {
             case GameObject go:
@@ -44,25 +50,32 @@ public sealed partial class Scene
         {
             var pending = pendingDestroys[i];
             if (pending.Due <= now)
+            {
                 DestroyImmediate(pending.Target);
+            }
             else
+            {
                 pendingDestroys[kept++] = pending;
+            }
         }
         pendingDestroys.RemoveRange(kept, pendingDestroys.Count - kept);
         CompactLists();
     }
 
-    void DestroyObject(GameObject go)
+    private void DestroyObject(GameObject go)
     {
         go.destroying = true;
         go.RefreshActive();
         if (go.IsDestroyed)
+        {
             return;
+        }
+
         DestroyTree(go);
         go.Transform.DetachOnDestroy();
     }
 
-    void DestroyTree(GameObject go)
+    private void DestroyTree(GameObject go)
     {
         go.destroying = true;
         var list = go.ComponentList;
@@ -70,9 +83,15 @@ public sealed partial class Scene
         {
             var c = list[i];
             if (c.IsDestroyed)
+            {
                 continue;
+            }
+
             if (c.awoken)
+            {
                 c.Call(Component.Callback.OnDestroy);
+            }
+
             Host.Coroutines.StopAll(c);
             c.MarkDestroyed();
             hasDeadComponents = true;
@@ -81,17 +100,23 @@ public sealed partial class Scene
         go.Transform.ForEachChildSnapshot(child => DestroyTree(child.GameObject));
     }
 
-    void DestroyComponent(Component c)
+    private void DestroyComponent(Component c)
     {
         c.Deactivate(stopCoroutines: true);
         if (c.IsDestroyed)
+        {
             return;
+        }
+
         if (c.awoken)
+        {
             c.Call(Component.Callback.OnDestroy);
+        }
+
         c.MarkDestroyed();
         hasDeadComponents = true;
         c.GameObject.RemoveComponent(c);
     }
 
-    readonly record struct PendingDestroy(EngineObject Target, double Due);
+    private readonly record struct PendingDestroy(EngineObject Target, double Due);
 }

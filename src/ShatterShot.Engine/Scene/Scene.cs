@@ -9,13 +9,13 @@ namespace ShatterShot.Engine;
 /// </remarks>
 public sealed partial class Scene
 {
-    readonly List<GameObject> roots = new();
-    readonly List<Component> updaters = new();
-    readonly List<Component> fixedUpdaters = new();
-    readonly List<Component> lateUpdaters = new();
-    readonly List<Component> pendingStart = new();
-    readonly List<Component> starting = new();
-    bool hasDeadComponents;
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> starting = new();
+    private bool hasDeadComponents;
 
     internal Scene(GameHost host) => Host = host;
 
@@ -25,11 +25,17 @@ public sealed partial class Scene
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         if (parent is not null && !parent.IsAlive())
+        {
             throw new ArgumentException($"cannot create '{name}' under a destroyed parent", nameof(parent));
+        }
+
         var go = new GameObject(this, name, parent?.GameObject.isTemplate ?? false);
         go.Transform.AttachInitial(parent);
         if (parent is null)
+        {
             roots.Add(go);
+        }
+
         go.RefreshActive();
         return go;
     }
@@ -40,9 +46,15 @@ public sealed partial class Scene
     public void DontDestroyOnLoad(GameObject obj)
     {
         if (!obj.IsAlive() || obj.isTemplate)
+        {
             return;
+        }
+
         if (obj.Transform.Parent is not null)
+        {
             obj.Transform.SetParent(null);
+        }
+
         obj.keepOnLoad = true;
     }
 
@@ -51,8 +63,13 @@ public sealed partial class Scene
     {
         var old = roots.ToArray();
         foreach (var go in old)
+        {
             if (!go.keepOnLoad)
+            {
                 DestroyImmediate(go);
+            }
+        }
+
         Host.Time.MarkLoad();
         build(this);
     }
@@ -63,7 +80,9 @@ public sealed partial class Scene
         {
             var found = root.GetComponentInChildren<T>();
             if (found is not null)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -79,7 +98,9 @@ public sealed partial class Scene
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
         foreach (var root in roots)
+        {
             root.GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     public GameObject? FindWithTag(string tag) => FindFirst(tag, static (go, tag) => go.CompareTag(tag));
@@ -88,7 +109,10 @@ public sealed partial class Scene
     {
         var list = new List<GameObject>();
         foreach (var root in roots)
+        {
             CollectTagged(root, tag, list);
+        }
+
         return list.ToArray();
     }
 
@@ -113,33 +137,51 @@ public sealed partial class Scene
     internal void AddRoot(GameObject go)
     {
         if (!go.isTemplate)
+        {
             roots.Add(go);
+        }
     }
 
     internal void RemoveRoot(GameObject go)
     {
         if (!go.isTemplate)
+        {
             roots.Remove(go);
+        }
     }
 
     internal void Register(Component c)
     {
         if (c.registered)
+        {
             return;
+        }
+
         c.registered = true;
         var kind = LifecycleOverrides.Of(c.GetType());
         if ((kind & LifecycleOverrides.Kind.Update) != 0)
+        {
             updaters.Add(c);
+        }
+
         if ((kind & LifecycleOverrides.Kind.FixedUpdate) != 0)
+        {
             fixedUpdaters.Add(c);
+        }
+
         if ((kind & LifecycleOverrides.Kind.LateUpdate) != 0)
+        {
             lateUpdaters.Add(c);
+        }
     }
 
     internal void QueueStart(Component c)
     {
         if (c.startQueued)
+        {
             return;
+        }
+
         c.startQueued = true;
         pendingStart.Add(c);
     }
@@ -164,14 +206,16 @@ public sealed partial class Scene
     internal void RunFixedUpdate() => Run(fixedUpdaters, Component.Callback.FixedUpdate);
     internal void RunLateUpdate() => Run(lateUpdaters, Component.Callback.LateUpdate);
 
-    static void Run(List<Component> list, Component.Callback callback)
+    private static void Run(List<Component> list, Component.Callback callback)
     {
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
             if (c.live && c.started)
+            {
                 c.Call(callback);
+            }
         }
     }
 
@@ -179,49 +223,70 @@ public sealed partial class Scene
     internal void CompactLists()
     {
         if (!hasDeadComponents)
+        {
             return;
+        }
+
         hasDeadComponents = false;
         updaters.RemoveAll(IsDead);
         fixedUpdaters.RemoveAll(IsDead);
         lateUpdaters.RemoveAll(IsDead);
     }
 
-    static readonly Predicate<Component> IsDead = static c => c.IsDestroyed;
+    private static readonly Predicate<Component> IsDead = static c => c.IsDestroyed;
 
     /// <summary>The first active object, depth first from the first root, that <paramref name="match"/> accepts.</summary>
-    GameObject? FindFirst(string key, Func<GameObject, string, bool> match)
+    private GameObject? FindFirst(string key, Func<GameObject, string, bool> match)
     {
         foreach (var root in roots)
         {
             var found = FindFirst(root, key, match);
             if (found is not null)
+            {
                 return found;
+            }
         }
         return null;
     }
 
-    static GameObject? FindFirst(GameObject go, string key, Func<GameObject, string, bool> match)
+    private static GameObject? FindFirst(GameObject go, string key, Func<GameObject, string, bool> match)
     {
         if (!go.activeInHierarchy)
+        {
             return null;
+        }
+
         if (match(go, key))
+        {
             return go;
+        }
+
         foreach (var child in go.Transform.Children)
         {
             var found = FindFirst(child.GameObject, key, match);
             if (found is not null)
+            {
                 return found;
+            }
         }
         return null;
     }
 
-    static void CollectTagged(GameObject go, string tag, List<GameObject> results)
+    private static void CollectTagged(GameObject go, string tag, List<GameObject> results)
     {
         if (!go.activeInHierarchy)
+        {
             return;
+        }
+
         if (go.CompareTag(tag))
+        {
             results.Add(go);
+        }
+
         foreach (var child in go.Transform.Children)
+        {
             CollectTagged(child.GameObject, tag, results);
+        }
     }
 }

@@ -11,16 +11,16 @@ namespace ShatterShot.Engine;
 /// </remarks>
 public sealed class Transform : Component
 {
-    readonly List<Transform> children = new();
-    Vector3 localPosition;
-    Quaternion localRotation = Quaternion.Identity;
-    Vector3 localScale = Vector3.One;
-    Transform? parent;
-    Matrix4x4 localToWorld = Matrix4x4.Identity;
-    Matrix4x4 worldToLocal = Matrix4x4.Identity;
-    Quaternion rotation = Quaternion.Identity;
-    bool worldDirty = true;
-    bool inverseDirty = true;
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Transform? parent;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private Quaternion rotation = Quaternion.Identity;
+    private bool worldDirty = true;
+    private bool inverseDirty = true;
 
     public Transform? Parent
     {
@@ -34,7 +34,10 @@ public sealed class Transform : Component
         {
             var t = this;
             while (t.parent is not null)
+            {
                 t = t.parent;
+            }
+
             return t;
         }
     }
@@ -106,7 +109,10 @@ public sealed class Transform : Component
             if (inverseDirty)
             {
                 if (!Matrix4x4.Invert(localToWorld, out worldToLocal))
+                {
                     worldToLocal = DegenerateInverse();
+                }
+
                 inverseDirty = false;
             }
             return worldToLocal;
@@ -134,12 +140,19 @@ public sealed class Transform : Component
     public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
     {
         if (axis.LengthSquared() < 1e-12f)
+        {
             return;
+        }
+
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * (MathF.PI / 180f));
         if (worldSpace)
+        {
             Rotation = turn * Rotation;
+        }
         else
+        {
             LocalRotation = localRotation * turn;
+        }
     }
 
     /// <summary>Rotates by Euler angles in degrees, in local space.</summary>
@@ -151,7 +164,10 @@ public sealed class Transform : Component
     {
         var forward = target - Position;
         if (forward.LengthSquared() < 1e-12f)
+        {
             return;
+        }
+
         Rotation = LookRotation(forward, worldUp);
     }
 
@@ -161,7 +177,10 @@ public sealed class Transform : Component
         var z = Vector3.Normalize(forward);
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-10f)
+        {
             x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+        }
+
         x = Vector3.Normalize(x);
         var y = Vector3.Cross(z, x);
         var m = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
@@ -178,13 +197,19 @@ public sealed class Transform : Component
         {
             Transform? next = null;
             foreach (var child in t.children)
+            {
                 if (!child.IsDestroyed && child.GameObject.Name == part)
                 {
                     next = child;
                     break;
                 }
+            }
+
             if (next is null)
+            {
                 return null;
+            }
+
             t = next;
         }
         return t;
@@ -195,7 +220,10 @@ public sealed class Transform : Component
     public void SetAsLastSibling()
     {
         if (parent is null)
+        {
             return;
+        }
+
         parent.children.Remove(this);
         parent.children.Add(this);
     }
@@ -203,15 +231,23 @@ public sealed class Transform : Component
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t.parent)
+        {
             if (t == other)
+            {
                 return true;
+            }
+        }
+
         return false;
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent || IsDestroyed)
+        {
             return;
+        }
+
         if (newParent is not null && newParent.IsDestroyed)
         {
             Host.ReportError($"cannot parent '{Name}' under destroyed '{newParent.Name}'");
@@ -232,14 +268,23 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
 
         if (parent is not null)
+        {
             parent.children.Remove(this);
+        }
         else
+        {
             Scene.RemoveRoot(GameObject);
+        }
+
         parent = newParent;
         if (parent is not null)
+        {
             parent.children.Add(this);
+        }
         else
+        {
             Scene.AddRoot(GameObject);
+        }
 
         if (worldPositionStays)
         {
@@ -261,9 +306,14 @@ public sealed class Transform : Component
     internal void DetachOnDestroy()
     {
         if (parent is not null)
+        {
             parent.children.Remove(this);
+        }
         else
+        {
             Scene.RemoveRoot(GameObject);
+        }
+
         parent = null;
     }
 
@@ -280,14 +330,21 @@ public sealed class Transform : Component
     {
         int count = children.Count;
         if (count == 0)
+        {
             return;
+        }
+
         var snapshot = ArrayPool<Transform>.Shared.Rent(count);
         children.CopyTo(snapshot);
         try
         {
             for (int i = 0; i < count; i++)
+            {
                 if (!snapshot[i].IsDestroyed)
+                {
                     action(snapshot[i]);
+                }
+            }
         }
         finally
         {
@@ -296,18 +353,23 @@ public sealed class Transform : Component
         }
     }
 
-    void MarkDirty()
+    private void MarkDirty()
     {
         worldDirty = true;
         HasChanged = true;
         foreach (var child in children)
+        {
             child.MarkDirty();
+        }
     }
 
-    void EnsureWorld()
+    private void EnsureWorld()
     {
         if (!worldDirty)
+        {
             return;
+        }
+
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
         {
@@ -324,13 +386,13 @@ public sealed class Transform : Component
     }
 
     // A zero scale has no inverse: undo rotation and translation and leave the collapsed axes at zero.
-    Matrix4x4 DegenerateInverse()
+    private Matrix4x4 DegenerateInverse()
     {
         var position = localToWorld.Translation;
         return Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
     }
 
-    static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0 ? 0 : a.X / b.X, b.Y == 0 ? 0 : a.Y / b.Y, b.Z == 0 ? 0 : a.Z / b.Z);
 
     internal static Quaternion FromEulerDegrees(Vector3 degrees)
@@ -360,7 +422,7 @@ public sealed class Transform : Component
         return new Vector3(Wrap(pitch * toDegrees), Wrap(yaw * toDegrees), Wrap(roll * toDegrees));
     }
 
-    static float Wrap(float degrees)
+    private static float Wrap(float degrees)
     {
         degrees %= 360f;
         return degrees < 0 ? degrees + 360f : degrees;

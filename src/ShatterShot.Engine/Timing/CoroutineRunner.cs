@@ -6,9 +6,9 @@ namespace ShatterShot.Engine;
 /// <remarks>A coroutine runs up to its first yield at once; every later step waits at least for the next frame.</remarks>
 internal sealed class CoroutineRunner(GameHost host)
 {
-    readonly List<Coroutine> running = new();
-    int fixedSteps;
-    bool hasFinished;
+    private readonly List<Coroutine> running = new();
+    private int fixedSteps;
+    private bool hasFinished;
 
     internal int Count => running.Count;
 
@@ -30,7 +30,10 @@ internal sealed class CoroutineRunner(GameHost host)
     internal void Stop(Coroutine? coroutine)
     {
         if (coroutine is null || !coroutine.IsRunning)
+        {
             return;
+        }
+
         coroutine.IsRunning = false;
         hasFinished = true;
     }
@@ -38,11 +41,13 @@ internal sealed class CoroutineRunner(GameHost host)
     internal void StopAll(Component owner)
     {
         foreach (var c in running)
+        {
             if (c.Owner == owner && c.IsRunning)
             {
                 c.IsRunning = false;
                 hasFinished = true;
             }
+        }
     }
 
     internal void ResumeFrame()
@@ -53,7 +58,10 @@ internal sealed class CoroutineRunner(GameHost host)
         {
             var c = running[i];
             if (!c.IsRunning || c.Wait == Coroutine.WaitKind.FixedStep || time.FrameCount < c.ResumeFrame)
+            {
                 continue;
+            }
+
             bool ready = c.Wait switch
             {
                 Coroutine.WaitKind.ScaledTime => time.TimeAsDouble >= c.ResumeTime,
@@ -63,7 +71,9 @@ internal sealed class CoroutineRunner(GameHost host)
                 _ => true,
             };
             if (ready && c.IsRunning)
+            {
                 Step(c);
+            }
         }
         Compact();
     }
@@ -76,11 +86,13 @@ internal sealed class CoroutineRunner(GameHost host)
         {
             var c = running[i];
             if (c.IsRunning && c.Wait == Coroutine.WaitKind.FixedStep && fixedSteps >= c.ResumeFixedStep)
+            {
                 Step(c);
+            }
         }
     }
 
-    bool Check(Coroutine c)
+    private bool Check(Coroutine c)
     {
         try
         {
@@ -93,7 +105,7 @@ internal sealed class CoroutineRunner(GameHost host)
         }
     }
 
-    void Step(Coroutine c)
+    private void Step(Coroutine c)
     {
         bool more;
         try
@@ -146,16 +158,19 @@ internal sealed class CoroutineRunner(GameHost host)
         }
     }
 
-    void Fail(Coroutine c, Exception e)
+    private void Fail(Coroutine c, Exception e)
     {
         Stop(c);
         host.ReportException(e, $"coroutine of {c.Owner.GetType().Name} on '{c.Owner.Name}'");
     }
 
-    void Compact()
+    private void Compact()
     {
         if (!hasFinished)
+        {
             return;
+        }
+
         hasFinished = false;
         running.RemoveAll(static c => !c.IsRunning);
     }

@@ -2,7 +2,7 @@ namespace ShatterShot.Engine;
 
 public static class Easing
 {
-    const float Overshoot = 1.70158f;
+    private const float Overshoot = 1.70158f;
 
     /// <summary>Maps progress 0..1 through the curve; the ends map to 0 and 1.</summary>
     public static float Evaluate(Ease ease, float t)

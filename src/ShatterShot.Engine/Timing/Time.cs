@@ -8,12 +8,12 @@ namespace ShatterShot.Engine;
 /// </remarks>
 public sealed class Time
 {
-    float timeScale = 1f;
-    float fixedDeltaTime = 0.02f;
-    float frameDeltaTime;
-    double startRealTime;
-    double lastRealTime;
-    double loadTime;
+    private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
+    private float frameDeltaTime;
+    private double startRealTime;
+    private double lastRealTime;
+    private double loadTime;
 
     internal Time(float fixedDeltaTime, float maximumDeltaTime)
     {

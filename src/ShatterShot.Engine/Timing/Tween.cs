@@ -5,20 +5,20 @@ namespace ShatterShot.Engine;
 /// <summary>A running delayed call, value animation or endless rotation; keep it to kill it or to chain settings.</summary>
 public sealed class Tween
 {
-    readonly TweenRunner runner;
-    readonly Kind kind;
-    readonly float duration;
-    readonly Action? callback;
-    readonly Action<float>? setter;
-    readonly float from;
-    readonly float to;
-    readonly Transform? rotated;
-    readonly Vector3 degreesPerSecond;
-    Action? onComplete;
-    EngineObject? link;
-    Ease ease;
-    double startClock;
-    double lastElapsed;
+    private readonly TweenRunner runner;
+    private readonly Kind kind;
+    private readonly float duration;
+    private readonly Action? callback;
+    private readonly Action<float>? setter;
+    private readonly float from;
+    private readonly float to;
+    private readonly Transform? rotated;
+    private readonly Vector3 degreesPerSecond;
+    private Action? onComplete;
+    private EngineObject? link;
+    private Ease ease;
+    private double startClock;
+    private double lastElapsed;
 
     internal Tween(TweenRunner runner, Kind kind, float duration, bool ignoreTimeScale, Action? callback = null,
         Action<float>? setter = null, float from = 0, float to = 0, Ease ease = Ease.Linear, Transform? rotated = null,
@@ -83,7 +83,10 @@ public sealed class Tween
     internal bool Advance()
     {
         if (!IsActive)
+        {
             return false;
+        }
+
         if (link is not null && link.IsDestroyed)
         {
             IsActive = false;
@@ -94,7 +97,10 @@ public sealed class Tween
         {
             case Kind.Delay:
                 if (elapsed < duration)
+                {
                     return true;
+                }
+
                 IsActive = false;
                 callback?.Invoke();
                 onComplete?.Invoke();
@@ -103,7 +109,10 @@ public sealed class Tween
                 float t = duration <= 0 ? 1f : (float)(elapsed / duration);
                 setter!(t >= 1f ? to : from + (to - from) * Easing.Evaluate(ease, t));
                 if (t < 1f)
+                {
                     return IsActive;
+                }
+
                 IsActive = false;
                 onComplete?.Invoke();
                 return false;
@@ -111,7 +120,10 @@ public sealed class Tween
                 float step = (float)(elapsed - lastElapsed);
                 lastElapsed = elapsed;
                 if (step > 0)
+                {
                     rotated!.Rotate(degreesPerSecond * step);
+                }
+
                 return IsActive;
         }
     }

@@ -10,8 +10,8 @@ namespace ShatterShot.Engine;
 /// </remarks>
 public sealed class TweenRunner
 {
-    readonly GameHost host;
-    readonly List<Tween> active = new();
+    private readonly GameHost host;
+    private readonly List<Tween> active = new();
 
     internal TweenRunner(GameHost host) => this.host = host;
 
@@ -21,8 +21,13 @@ public sealed class TweenRunner
         {
             int n = 0;
             foreach (var t in active)
+            {
                 if (t.IsActive)
+                {
                     n++;
+                }
+            }
+
             return n;
         }
     }
@@ -49,7 +54,9 @@ public sealed class TweenRunner
     public void KillAll()
     {
         foreach (var t in active)
+        {
             t.Kill();
+        }
     }
 
     internal double Clock(bool ignoreTimeScale) => ignoreTimeScale ? host.Time.RealTimeAsDouble : host.Time.TimeAsDouble;
@@ -74,10 +81,12 @@ public sealed class TweenRunner
             finished |= !running;
         }
         if (finished)
+        {
             active.RemoveAll(static t => !t.IsActive);
+        }
     }
 
-    Tween Add(Tween tween)
+    private Tween Add(Tween tween)
     {
         active.Add(tween);
         return tween;

@@ -38,24 +38,24 @@ public static class GameAssets
     /// <summary>The wall's shading: darker in the corner with the floor, fading a little towards the top of the view.</summary>
     /// <remarks>Only the lowest quarter of the tall wall is in view, so the bands crowd there; many thin bands hide the kinks
     /// that vertex-colour blending shows at each stop.</remarks>
-    static (float, Color)[] WallShade() => Shade([0f, 0.008f, 0.018f, 0.03f, 0.045f, 0.065f, 0.09f, 0.12f, 0.16f, 0.21f, 0.27f, 0.34f, 1f],
+    private static (float, Color)[] WallShade() => Shade([0f, 0.008f, 0.018f, 0.03f, 0.045f, 0.065f, 0.09f, 0.12f, 0.16f, 0.21f, 0.27f, 0.34f, 1f],
         h => (0.8f + 0.2f * SmoothStep(0f, 0.05f, h)) * (1f - 0.16f * SmoothStep(0.03f, 0.34f, h)));
 
     /// <summary>The floor's shading, near to far: dimmer at the bottom of the view, brightest under the items, dim again
     /// in the corner with the wall (whose front stands at 0.608 of the floor's depth).</summary>
-    static (float, Color)[] FloorShade() => Shade([0f, 0.44f, 0.48f, 0.52f, 0.56f, 0.585f, 0.6f, 0.608f, 1f],
+    private static (float, Color)[] FloorShade() => Shade([0f, 0.44f, 0.48f, 0.52f, 0.56f, 0.585f, 0.6f, 0.608f, 1f],
         d => (0.88f + 0.12f * SmoothStep(0.44f, 0.56f, d)) * (1f - 0.1f * SmoothStep(0.57f, 0.608f, d)));
 
-    static (float, Color)[] Shade(float[] at, Func<float, float> shade) =>
+    private static (float, Color)[] Shade(float[] at, Func<float, float> shade) =>
         [.. at.Select(a => (a, new Color(shade(a), shade(a), shade(a))))];
 
-    static float SmoothStep(float from, float to, float x)
+    private static float SmoothStep(float from, float to, float x)
     {
         var t = Math.Clamp((x - from) / (to - from), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
-    static GameObject Ball(GameHost host)
+    private static GameObject Ball(GameHost host)
     {
         var ball = host.Scene.CreateTemplate("Ball");
         ball.Tag = "Bullet";
@@ -68,7 +68,7 @@ public static class GameAssets
         return ball;
     }
 
-    static GameObject HitEffect(GameHost host)
+    private static GameObject HitEffect(GameHost host)
     {
         var effect = host.Scene.CreateTemplate("HitEffect");
         var particles = effect.AddComponent<ParticleSystem>();

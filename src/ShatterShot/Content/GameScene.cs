@@ -25,7 +25,7 @@ public static class GameScene
     public static readonly Vector3 CameraEuler = new(17f, 0, 0);
     public static readonly Vector3 LauncherPosition = new(CentreX, -1.2f, 0.8f);
 
-    static readonly Color[] wallColors =
+    private static readonly Color[] wallColors =
     [
         new(0.96f, 0.78f, 0.62f, 1), new(0.62f, 0.8f, 0.95f, 1), new(0.76f, 0.9f, 0.7f, 1),
         new(0.95f, 0.7f, 0.78f, 1), new(0.82f, 0.76f, 0.95f, 1),
@@ -39,7 +39,10 @@ public static class GameScene
         host.ShuttingDown += () => GameRoot.Detach(host);
         // The game always starts at the stored level, so picking one is storing it.
         if (startLevel is { } level)
+        {
             SaveData.LevelUnlocked = level;
+        }
+
         GameAssets.Register(host);
         var scene = host.Scene;
         var resources = host.Resources;
@@ -68,9 +71,14 @@ public static class GameScene
         // Floor and wall shade their own meshes towards the corner and the edges of the view, so the level colour the wall
         // gets reads as a lit backdrop, not a flat card.
         if (floor.GetComponent<MeshFilter>() is { } floorMesh)
+        {
             floorMesh.SharedMesh = resources.Load<Mesh>("Meshes/Floor");
+        }
+
         if (wall.GetComponent<MeshFilter>() is { } wallMesh)
+        {
             wallMesh.SharedMesh = resources.Load<Mesh>("Meshes/Wall");
+        }
 
         var aim = scene.CreateObject("AimSurface");
         aim.Layer = AimLayer;
@@ -107,7 +115,7 @@ public static class GameScene
         return controller;
     }
 
-    static void Launcher(Scene scene, Resources resources, GameObject? bullet)
+    private static void Launcher(Scene scene, Resources resources, GameObject? bullet)
     {
         var launcher = scene.CreateObject("Launcher");
         launcher.Transform.Position = LauncherPosition;
@@ -152,7 +160,7 @@ public static class GameScene
         projectile.audioSource = Audio(launcher, null);
     }
 
-    static GameObject Block(Scene scene, Resources resources, string name, Vector3 position, Vector3 size, Material? material)
+    private static GameObject Block(Scene scene, Resources resources, string name, Vector3 position, Vector3 size, Material? material)
     {
         var block = scene.CreateObject(name);
         block.Transform.Position = position;
@@ -163,7 +171,7 @@ public static class GameScene
         return block;
     }
 
-    static ParticleSystem Confetti(Scene scene)
+    private static ParticleSystem Confetti(Scene scene)
     {
         var confetti = scene.CreateObject("Confetti");
         confetti.Transform.Position = new Vector3(CentreX, 0.5f, 5f);
@@ -185,7 +193,7 @@ public static class GameScene
         return particles;
     }
 
-    static AudioSource Audio(GameObject owner, AudioClip? clip)
+    private static AudioSource Audio(GameObject owner, AudioClip? clip)
     {
         var source = owner.AddComponent<AudioSource>();
         source.Clip = clip;

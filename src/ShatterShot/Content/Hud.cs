@@ -6,12 +6,12 @@ namespace ShatterShot.Content;
 /// <summary>The in-game overlay: progress bar with level labels at both ends, shots left, replay button, tutorial hint.</summary>
 public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text ShotsLeft, Button Replay, GameObject Tutorial)
 {
-    static readonly Color ink = new(0.2f, 0.2f, 0.25f, 1);
-    static readonly Color accent = new(0.98f, 0.55f, 0.25f, 1);
-    static readonly Color accentLip = new(0.85f, 0.38f, 0.15f, 1);
-    static readonly Color paper = new(1, 1, 1, 0.92f);
-    static readonly Color muted = new(0.2f, 0.2f, 0.25f, 0.6f);
-    static readonly Color shade = new(0.1f, 0.05f, 0.15f, 0.2f);
+    private static readonly Color ink = new(0.2f, 0.2f, 0.25f, 1);
+    private static readonly Color accent = new(0.98f, 0.55f, 0.25f, 1);
+    private static readonly Color accentLip = new(0.85f, 0.38f, 0.15f, 1);
+    private static readonly Color paper = new(1, 1, 1, 0.92f);
+    private static readonly Color muted = new(0.2f, 0.2f, 0.25f, 0.6f);
+    private static readonly Color shade = new(0.1f, 0.05f, 0.15f, 0.2f);
 
     public static Hud Build(Scene scene)
     {
@@ -36,7 +36,9 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
         var replay = UiFactory.CreateButton("Replay", canvas, "", paper, ink, icon: UiIcon.Replay, cornerRadius: 60);
         replay.Layout().Anchor(new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130));
         if (replay.GetComponent<Image>() is { } replayImage)
+        {
             replayImage.IconColor = ink;
+        }
 
         var hint = UiFactory.CreateImage("Tutorial", canvas, new Color(0.14f, 0.15f, 0.27f, 0.72f), 60);
         hint.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(820, 120));
@@ -50,14 +52,14 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
     }
 
     /// <summary>A darker copy of a card's shape just below it, drawn first, so the card stands off the scene like a key.</summary>
-    static void Lip(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float cornerRadius, Color color)
+    private static void Lip(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float cornerRadius, Color color)
     {
         var lip = UiFactory.CreateImage(name, parent, color, cornerRadius);
         lip.Layout().Anchor(anchor, position + new Vector2(0, 8), size);
         lip.RaycastTarget = false;
     }
 
-    static Text LevelBadge(Transform bar, string name, Vector2 anchor)
+    private static Text LevelBadge(Transform bar, string name, Vector2 anchor)
     {
         Lip(bar, name + "Lip", anchor, Vector2.Zero, new Vector2(110, 110), 55, accentLip);
         var badge = UiFactory.CreateImage(name + "Badge", bar, accent, 55);

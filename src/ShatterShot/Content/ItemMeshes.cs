@@ -49,7 +49,11 @@ public static class ItemMeshes
             for (var t = 0; t < bandTriangles.Length; t += 3)
             {
                 var facing = bandNormals[bandTriangles[t]].Y;
-                if ((facing > 0.5f && i + 2 < stops.Length) || (facing < -0.5f && i > 0)) continue;
+                if ((facing > 0.5f && i + 2 < stops.Length) || (facing < -0.5f && i > 0))
+                {
+                    continue;
+                }
+
                 triangles.AddRange([bandTriangles[t] + first, bandTriangles[t + 1] + first, bandTriangles[t + 2] + first]);
             }
         }
@@ -80,11 +84,11 @@ public static class ItemMeshes
     public static Mesh Lathe(string name, ReadOnlySpan<Vector2> profile, int segments = 20) =>
         Named(name, MeshBuilders.Lathe(profile, segments));
 
-    static Color32 Bytes(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+    private static Color32 Bytes(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
-    static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255);
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255);
 
-    static Mesh Named(string name, FractorMesh solid)
+    private static Mesh Named(string name, FractorMesh solid)
     {
         var mesh = solid.ToEngineMesh();
         mesh.Name = name;

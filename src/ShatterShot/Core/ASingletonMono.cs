@@ -13,7 +13,7 @@ namespace ShatterShot.Core;
 /// </remarks>
 public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
 {
-    static readonly SingletonState<T> state = new();
+    private static readonly SingletonState<T> state = new();
 
     /// <summary>True while a live instance exists; never creates one.</summary>
     public static bool Initialized => state.Instance.IsAlive();
@@ -39,9 +39,15 @@ public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
     {
         var stored = state.Instance;
         if (stored.IsAlive())
+        {
             return stored;
+        }
+
         if (state.Destroying)
+        {
             return null;
+        }
+
         var host = GameRoot.Host;
         if (host is null)
         {
@@ -51,7 +57,10 @@ public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
         var found = obtain(host);
         // Creating a component stores it already; a found one is stored here.
         if (found.IsAlive() && !state.Instance.IsAlive())
+        {
             state.Instance = found;
+        }
+
         return state.Instance.IsAlive() ? state.Instance : null;
     }
 
@@ -69,7 +78,10 @@ public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
             return;
         }
         if (KeepAlive)
+        {
             Scene.DontDestroyOnLoad(GameObject);
+        }
+
         Host.ShuttingDown += OnApplicationQuit;
         Logs.Log(
             $"[SingletonMono][{TypeName}] Initialized. KeepAlive={(KeepAlive ? "True" : "False")}",
@@ -86,7 +98,10 @@ public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
     {
         var stored = state.Instance;
         if (stored.IsAlive() && !ReferenceEquals(stored, this))
+        {
             return;
+        }
+
         Host.ShuttingDown -= OnApplicationQuit;
         state.Instance = null;
         state.Destroying = true;

@@ -10,7 +10,7 @@ namespace ShatterShot.Core;
 /// </remarks>
 public abstract class ASingletonScriptable<T> : EngineObject where T : ASingletonScriptable<T>
 {
-    static readonly SingletonState<T> state = new();
+    private static readonly SingletonState<T> state = new();
 
     private protected ASingletonScriptable()
     {
@@ -26,7 +26,10 @@ public abstract class ASingletonScriptable<T> : EngineObject where T : ASingleto
     public virtual void Dispose()
     {
         if (!state.Instance.IsAlive())
+        {
             return;
+        }
+
         state.Instance = null;
         Logs.Log($"[{Kind}][{typeof(T).Name}] Destroyed.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
     }
@@ -43,12 +46,21 @@ public abstract class ASingletonScriptable<T> : EngineObject where T : ASingleto
     private protected static T? GetOrObtain(Func<T?> obtain)
     {
         if (state.Instance is { } stored && stored.IsAlive())
+        {
             return stored;
+        }
+
         if (state.Destroying || obtain() is not { } made)
+        {
             return null;
+        }
+
         state.Instance = made;
         if (GameRoot.Host is { } host)
+        {
             host.ShuttingDown += made.OnApplicationQuit;
+        }
+
         made.Initialize();
         Logs.Log($"[{made.Kind}][{typeof(T).Name}] Initialized.", Logs.Settings.CoreLogEnable, Logs.Color.Green);
         return made;

@@ -28,7 +28,10 @@ public static class GameRoot
     public static void Detach(GameHost host)
     {
         if (!ReferenceEquals(Host, host))
+        {
             return;
+        }
+
         Host = null;
         Generation++;
         Logs.Output = null;

@@ -46,7 +46,9 @@ public static class Logs
     {
         _ = color;
         if (forceLog || Settings.LogEnable)
+        {
             Write(LogType.Info, msg);
+        }
     }
 
     public static void LogError(string msg) => LogError(msg, false);
@@ -54,19 +56,23 @@ public static class Logs
     public static void LogError(string msg, bool forceLog)
     {
         if (forceLog || Settings.LogEnable)
+        {
             Write(LogType.Error, msg);
+        }
     }
 
     public static void LogFormat(string format, params object?[] args)
     {
         if (Settings.LogEnable)
+        {
             Write(LogType.Info, Format(format, args));
+        }
     }
 
     /// <summary>Always printed, whatever the switches.</summary>
     public static void LogErrorFormat(string format, params object?[] args) => Write(LogType.Error, Format(format, args));
 
-    static string Format(string format, object?[] args)
+    private static string Format(string format, object?[] args)
     {
         try
         {
@@ -79,7 +85,7 @@ public static class Logs
         }
     }
 
-    static void Write(LogType type, string msg)
+    private static void Write(LogType type, string msg)
     {
         msg ??= "";
         var output = Output;
@@ -89,8 +95,12 @@ public static class Logs
             return;
         }
         if (type == LogType.Error)
+        {
             output.Error(msg);
+        }
         else
+        {
             output.Info(msg);
+        }
     }
 }

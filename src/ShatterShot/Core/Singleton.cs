@@ -5,7 +5,7 @@ namespace ShatterShot.Core;
 /// <remarks>Main thread only. No finaliser: an instance lives until <see cref="Dispose"/> or the end of the run.</remarks>
 public abstract class Singleton<T> : IDisposable where T : Singleton<T>
 {
-    static readonly SingletonState<T> state = new();
+    private static readonly SingletonState<T> state = new();
 
     protected Singleton()
     {
@@ -19,7 +19,10 @@ public abstract class Singleton<T> : IDisposable where T : Singleton<T>
         get
         {
             if (state.Instance is { } live)
+            {
                 return live;
+            }
+
             var made = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
             state.Instance = made;
             return made;
@@ -29,7 +32,10 @@ public abstract class Singleton<T> : IDisposable where T : Singleton<T>
     public virtual void Dispose()
     {
         if (state.Instance is null)
+        {
             return;
+        }
+
         OnDispose();
         state.Instance = null;
         GC.SuppressFinalize(this);

@@ -7,7 +7,10 @@ public abstract class SingletonBind<T> : ASingletonMono<T> where T : SingletonBi
     {
         var found = host.Scene.FindObjectOfType<T>();
         if (found is null)
+        {
             Logs.LogError($"[SingletonMono][{TypeName}] must be added to scene before run! Instance=null", true);
+        }
+
         return found;
     });
 

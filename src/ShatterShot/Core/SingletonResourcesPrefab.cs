@@ -18,7 +18,10 @@ public abstract class SingletonResourcesPrefab<T> : ASingletonMono<T> where T : 
         }
         var component = host.Scene.Instantiate(template).GetComponent<T>();
         if (component is null)
+        {
             Logs.LogError($"[SingletonMono][{TypeName}] Component not found in object: {path}!", true);
+        }
+
         return component;
     });
 

@@ -10,7 +10,10 @@ public abstract class SingletonResourcesScriptable<T> : ASingletonScriptable<T> 
     public static T? Instance => GetOrObtain(() =>
     {
         if (GameRoot.Host is not { } host)
+        {
             return null;
+        }
+
         var path = ResourcePath;
         // A missing asset is reported only through the framework's switchable line.
         if ((host.Resources.Contains(path) ? host.Resources.Load<T>(path) : null) is not { } asset)

@@ -7,9 +7,9 @@ namespace ShatterShot.Core;
 /// </remarks>
 internal sealed class SingletonState<T> where T : class
 {
-    T? instance;
-    bool destroying;
-    int generation;
+    private T? instance;
+    private bool destroying;
+    private int generation;
 
     public T? Instance
     {
@@ -40,10 +40,13 @@ internal sealed class SingletonState<T> where T : class
         }
     }
 
-    void Sync()
+    private void Sync()
     {
         if (generation == GameRoot.Generation)
+        {
             return;
+        }
+
         generation = GameRoot.Generation;
         instance = null;
         destroying = false;

@@ -9,16 +9,16 @@ namespace ShatterShot.Events;
 /// </remarks>
 public sealed class EventDispatcher : Singleton<EventDispatcher>
 {
-    IntEventObserver? intEventObserver;
-    ParamsEventObserver? paramsEventObserver;
+    private IntEventObserver? intEventObserver;
+    private ParamsEventObserver? paramsEventObserver;
 
-    EventDispatcher()
+    private EventDispatcher()
     {
     }
 
-    IntEventObserver IntEventObserver => intEventObserver ??= new IntEventObserver();
+    private IntEventObserver IntEventObserver => intEventObserver ??= new IntEventObserver();
 
-    ParamsEventObserver ParamsEventObserver => paramsEventObserver ??= new ParamsEventObserver();
+    private ParamsEventObserver ParamsEventObserver => paramsEventObserver ??= new ParamsEventObserver();
 
     public void AddListener<T>(Action<T> listener) where T : IEventParams => Typed<T>().AddListener(listener);
 
@@ -55,14 +55,14 @@ public sealed class EventDispatcher : Singleton<EventDispatcher>
 
     protected override void OnDispose() => paramsEventObserver = null;
 
-    ParamsEventObserver Typed<T>() where T : IEventParams
+    private ParamsEventObserver Typed<T>() where T : IEventParams
     {
         var observer = ParamsEventObserver;
         observer.SetLogPrefix<T>();
         return observer;
     }
 
-    IntEventObserver Int(int key)
+    private IntEventObserver Int(int key)
     {
         var observer = IntEventObserver;
         observer.SetLogPrefix(key.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -11,37 +11,53 @@ public abstract class EventListenerBase : Behaviour
     public void SetListener<T>(Action<T> callback) where T : IEventParams => Set(on =>
     {
         if (on)
+        {
             EventDispatcher.Instance.AddListener(callback);
+        }
         else
+        {
             EventDispatcher.Instance.RemoveListener(callback);
+        }
     });
 
     public void SetListener<T>(Action callback) where T : IEventParams => Set(on =>
     {
         if (on)
+        {
             EventDispatcher.Instance.AddListener<T>(callback);
+        }
         else
+        {
             EventDispatcher.Instance.RemoveListener<T>(callback);
+        }
     });
 
     public void SetListener(int key, Action callback) => Set(on =>
     {
         if (on)
+        {
             EventDispatcher.Instance.AddListener(key, callback);
+        }
         else
+        {
             EventDispatcher.Instance.RemoveListener(key, callback);
+        }
     });
 
     public void SetListener(int key, Action<object?> callback) => Set(on =>
     {
         if (on)
+        {
             EventDispatcher.Instance.AddListener(key, callback);
+        }
         else
+        {
             EventDispatcher.Instance.RemoveListener(key, callback);
+        }
     });
 
     /// <summary>Replaces the switch (without unsubscribing the previous one) and subscribes at once.</summary>
-    void Set(Action<bool> subscription)
+    private void Set(Action<bool> subscription)
     {
         listener = subscription;
         listener(true);

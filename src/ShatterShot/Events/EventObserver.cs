@@ -13,7 +13,7 @@ namespace ShatterShot.Events;
 /// </remarks>
 public abstract class EventObserver<TKey, TValue> where TKey : notnull
 {
-    readonly Dictionary<TKey, ListenerList> observerDictionary = [];
+    private readonly Dictionary<TKey, ListenerList> observerDictionary = [];
 
     protected string LogPrefix { get; set; } = "";
 
@@ -40,7 +40,10 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
     public void RemoveAllListener()
     {
         foreach (var list in observerDictionary.Values)
+        {
             list.RemoveAll();
+        }
+
         observerDictionary.Clear();
     }
 
@@ -50,11 +53,17 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
         if (!observerDictionary.TryGetValue(key, out var list))
         {
             if (EnableDebugLog)
+            {
                 DebugLog($"No dispatch to send: (key:{key}, action:{obj})");
+            }
+
             return;
         }
         if (EnableDebugLog)
+        {
             DebugLog($"Dispatch total_events={list.Count}, key={key}, action=[{obj}])");
+        }
+
         list.Dispatch(obj);
     }
 
@@ -72,38 +81,57 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
     protected void AddByHashCode(TKey key, int hashCode, Action<TValue> listener)
     {
         if (EnableDebugLog)
+        {
             DebugLog($"Register Key: {key}");
+        }
+
         if (!observerDictionary.TryGetValue(key, out var list))
+        {
             observerDictionary[key] = list = new ListenerList();
+        }
+
         list.Add(hashCode, listener);
     }
 
     protected void RemoveByHashCode(TKey key, int hashCode)
     {
         if (EnableDebugLog)
+        {
             DebugLog($"UnRegister Key: {key}");
+        }
+
         if (observerDictionary.TryGetValue(key, out var list))
+        {
             list.Remove(hashCode);
+        }
     }
 
     protected void DebugLog(string msg)
     {
         if (!EnableDebugLog)
+        {
             return;
+        }
+
         Logs.Log($"[EventDispatcher][{LogPrefix}] {msg}", true, Logs.Color.Magenta);
         LogPrefix = "";
     }
 
-    void RemoveByKey(TKey key)
+    private void RemoveByKey(TKey key)
     {
         if (!observerDictionary.Remove(key, out var list))
+        {
             return;
+        }
+
         list.RemoveAll();
         if (EnableDebugLog)
+        {
             DebugLog($"UnRegister All of Key: {key}");
+        }
     }
 
-    sealed class Entry(int hashCode, Action<TValue> callback, int stamp)
+    private sealed class Entry(int hashCode, Action<TValue> callback, int stamp)
     {
         public int HashCode { get; } = hashCode;
 
@@ -118,11 +146,11 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
     /// Listeners sit in slots walked in slot order; a removal frees its slot and the next subscription takes the most
     /// recently freed one, so the order is that of subscription except where a slot was reused.
     /// </remarks>
-    sealed class ListenerList
+    private sealed class ListenerList
     {
-        readonly List<Entry?> slots = [];
-        readonly Stack<int> freeSlots = new();
-        int dispatchCount;
+        private readonly List<Entry?> slots = [];
+        private readonly Stack<int> freeSlots = new();
+        private int dispatchCount;
 
         public int Count { get; private set; }
 
@@ -139,9 +167,14 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
             }
             var added = new Entry(hashCode, callback, dispatchCount);
             if (freeSlots.TryPop(out var slot))
+            {
                 slots[slot] = added;
+            }
             else
+            {
                 slots.Add(added);
+            }
+
             Count++;
         }
 
@@ -150,7 +183,10 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
             for (var i = 0; i < slots.Count; i++)
             {
                 if (slots[i] is not { } entry || entry.HashCode != hashCode)
+                {
                     continue;
+                }
+
                 entry.Callback = null;
                 slots[i] = null;
                 freeSlots.Push(i);
@@ -165,7 +201,9 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
             foreach (var entry in slots)
             {
                 if (entry is not null)
+                {
                     entry.Callback = null;
+                }
             }
             Count = 0;
         }
@@ -177,7 +215,9 @@ public abstract class EventObserver<TKey, TValue> where TKey : notnull
             for (var i = 0; i < end; i++)
             {
                 if (slots[i] is { } entry && entry.Stamp < stamp && entry.Callback is { } callback)
+                {
                     callback(obj);
+                }
             }
         }
     }

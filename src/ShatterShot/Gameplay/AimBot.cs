@@ -14,15 +14,15 @@ namespace ShatterShot.Gameplay;
 public sealed class AimBot
 {
     /// <summary>How far an item may move and still count as standing where the level put it.</summary>
-    const float StandingTolerance = 0.3f;
-    const float SettleSeconds = 1.6f;
-    const float DecideTimeout = 30f;
+    private const float StandingTolerance = 0.3f;
+    private const float SettleSeconds = 1.6f;
+    private const float DecideTimeout = 30f;
 
-    readonly GameHost host;
-    readonly HeadlessPlatform platform;
-    readonly LevelManager level;
-    readonly Dictionary<GameObject, Vector3> spots = [];
-    EventKey.ShowResult? result;
+    private readonly GameHost host;
+    private readonly HeadlessPlatform platform;
+    private readonly LevelManager level;
+    private readonly Dictionary<GameObject, Vector3> spots = [];
+    private EventKey.ShowResult? result;
 
     public AimBot(GameHost host, HeadlessPlatform platform, LevelManager level)
     {
@@ -59,7 +59,9 @@ public sealed class AimBot
         var allowed = data.NumberShots;
         spots.Clear();
         foreach (var item in Items())
+        {
             spots[item] = item.Transform.Position;
+        }
         // The input unlocks a moment after the level appears; wait it out as a player would.
         RunSeconds(LevelManager.UnlockDelay + 0.1f);
 
@@ -91,21 +93,23 @@ public sealed class AimBot
         return decided.isWin;
     }
 
-    IEnumerable<GameObject> Items() =>
+    private IEnumerable<GameObject> Items() =>
         host.Scene.FindGameObjectsWithTag("Fractor").Where(o => o.ActiveInHierarchy);
 
     /// <summary>Items still standing where they were placed, then the others left in play.</summary>
-    IEnumerable<GameObject> Targets() =>
+    private IEnumerable<GameObject> Targets() =>
         Items().OrderBy(i => spots.TryGetValue(i, out var spot) && Vector3.Distance(spot, i.Transform.Position) < StandingTolerance ? 0 : 1);
 
     /// <summary>The screen point whose release sends the ball through the middle of <paramref name="target"/>.</summary>
-    Vector2? ScreenPointFor(GameObject target)
+    private Vector2? ScreenPointFor(GameObject target)
     {
         var cam = Camera.Main(host.Scene);
         var launcher = host.Scene.FindObjectOfType<Projectile>();
         var surface = host.Scene.Find("AimSurface")?.GetComponent<BoxCollider>();
         if (!cam.IsAlive() || !launcher.IsAlive() || !surface.IsAlive())
+        {
             return null;
+        }
         // The middle of the face towards the launcher: a ball aimed at the centre comes down on the item's top.
         var bounds = target.GetComponent<MeshRenderer>()?.Bounds;
         var goal = bounds is { } box ? box.Center with { Z = box.Min.Z } : target.Transform.Position;
@@ -117,7 +121,10 @@ public sealed class AimBot
         var targetZ = faceZ * Projectile.TargetFactor;
         var vz = (targetZ - origin.Z) / Projectile.FlightTime;
         if (vz <= 0)
+        {
             return null;
+        }
+
         var t = (goal.Z - origin.Z) / vz;
         var vx = (goal.X - origin.X) / t;
         var vy = (goal.Y - origin.Y + 0.5f * g * t * t) / t;
@@ -127,11 +134,14 @@ public sealed class AimBot
         var screen = cam.WorldToScreenPoint(aimPoint);
         var size = platform.ScreenSize;
         if (screen.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > size.X || screen.Y > size.Y)
+        {
             return null;
+        }
+
         return new Vector2(screen.X, screen.Y);
     }
 
-    void Drag(Vector2 from, Vector2 to)
+    private void Drag(Vector2 from, Vector2 to)
     {
         platform.Press(from);
         host.RunFrame();
@@ -144,10 +154,12 @@ public sealed class AimBot
         host.RunFrame();
     }
 
-    void RunSeconds(float seconds)
+    private void RunSeconds(float seconds)
     {
         var end = host.Time.RealTimeAsDouble + seconds;
         while (host.Time.RealTimeAsDouble < end - 1e-6 && !host.IsQuitting)
+        {
             host.RunFrame();
+        }
     }
 }

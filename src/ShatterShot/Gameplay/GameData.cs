@@ -5,8 +5,8 @@ namespace ShatterShot.Gameplay;
 /// <summary>On the root of every level template: what it takes to win the level.</summary>
 public sealed class GameData : Behaviour
 {
-    int numberItem;
-    int numberShots;
+    private int numberItem;
+    private int numberShots;
 
     /// <summary>Items that must break to win.</summary>
     public int NumberItem

@@ -20,23 +20,23 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     public const float UnlockDelay = 0.75f;
     public const float ResultDelay = 0.5f;
     public const float LastShotDelay = 3f;
-    const float ProgressDuration = 0.2f;
-    const int PoolSize = 50;
-    const int PaletteDraw = 5;
+    private const float ProgressDuration = 0.2f;
+    private const int PoolSize = 50;
+    private const int PaletteDraw = 5;
 
     internal Slider? sliderProcess;
     internal Button? replayButton;
     internal Text? shotsLeftTxt;
     internal Text? levelLeft;
     internal Text? levelRight;
-    int countItem;
-    int countShooting;
-    int countDownShots;
-    bool isWin;
-    GameData? levelGO;
-    int currentLevel;
-    bool canShot = true;
-    Material? materialGround;
+    private int countItem;
+    private int countShooting;
+    private int countDownShots;
+    private bool isWin;
+    private GameData? levelGO;
+    private int currentLevel;
+    private bool canShot = true;
+    private Material? materialGround;
     internal Material[] materialContainer = [];
     internal GameObject? wall;
     internal ParticleSystem? explosion;
@@ -46,11 +46,11 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     internal AudioSource? fanCheeringSource;
     internal AudioClip[] fanCheeringClips = [];
     internal GameObject? tutorial;
-    bool canControl;
-    bool isTuts = true;
-    readonly Random random = new();
-    int attempt;
-    Tween? progressTween;
+    private bool canControl;
+    private bool isTuts = true;
+    private readonly Random random = new();
+    private int attempt;
+    private Tween? progressTween;
 
     public bool CanShot
     {
@@ -104,17 +104,25 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     {
         // A negative index (a stored value gone bad, or stepping back from the first level) starts at the first.
         if (level < 0)
+        {
             level = 0;
+        }
+
         var thisAttempt = ++attempt;
         Tweens.DelayedCall(UnlockDelay, () =>
         {
             if (thisAttempt == attempt)
+            {
                 canControl = true;
+            }
         }, ignoreTimeScale: true);
         Clear();
         progressTween?.Kill();
         if (sliderProcess.IsAlive())
+        {
             sliderProcess.Value = 0;
+        }
+
         isWin = false;
         SetText(levelLeft, level.ToString(CultureInfo.InvariantCulture));
         SetText(levelRight, (level + 1).ToString(CultureInfo.InvariantCulture));
@@ -152,7 +160,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
         base.OnDestroy();
     }
 
-    void SpawnLevel(int level)
+    private void SpawnLevel(int level)
     {
         if (level >= LevelCount)
         {
@@ -185,7 +193,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     }
 
     /// <summary>Clones the level's template into the scene; null, with a line naming the file, when it is missing or unfit.</summary>
-    GameData? TrySpawn(int level)
+    private GameData? TrySpawn(int level)
     {
         var path = LevelPath(level);
         Host.Log.Info(path);
@@ -211,43 +219,56 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
         return Scene.Instantiate(template).GetComponent<GameData>();
     }
 
-    void Clear()
+    private void Clear()
     {
         explosion?.GameObject.RecycleAll();
         bullet.RecycleAll();
         if (levelGO.IsAlive())
+        {
             Scene.Destroy(levelGO.GameObject);
+        }
+
         levelGO = null;
     }
 
-    void RandomColorWall()
+    private void RandomColorWall()
     {
         // Drawn from the first five whatever the palette holds: the scene must supply at least five.
         materialGround = materialContainer[random.Next(PaletteDraw)];
         if (wall.IsAlive() && wall.GetComponent<MeshRenderer>() is { } renderer)
+        {
             renderer.SharedMaterial = materialGround;
+        }
     }
 
-    void CountBreakItem()
+    private void CountBreakItem()
     {
         if (isWin || !levelGO.IsAlive())
+        {
             return;
+        }
+
         countItem++;
         CalculationProcess();
         if (countItem >= levelGO.NumberItem)
+        {
             Win();
+        }
     }
 
-    void CalculationProcess()
+    private void CalculationProcess()
     {
         if (!sliderProcess.IsAlive() || !levelGO.IsAlive())
+        {
             return;
+        }
+
         var slider = sliderProcess;
         progressTween?.Kill();
         progressTween = Tweens.Value(slider.Value, (float)countItem / levelGO.NumberItem, ProgressDuration, v => slider.Value = v);
     }
 
-    void Win()
+    private void Win()
     {
         winAudio?.Play();
         if (fanCheeringSource.IsAlive() && fanCheeringClips.Length > 0)
@@ -262,24 +283,29 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
         After(ResultDelay, () => EventDispatcher.Instance.Dispatch(new EventKey.ShowResult(countShooting, true)));
     }
 
-    void CountShoot()
+    private void CountShoot()
     {
         countShooting++;
         countDownShots--;
         SetText(shotsLeftTxt, countDownShots.ToString(CultureInfo.InvariantCulture));
         if (countDownShots != 0)
+        {
             return;
+        }
+
         canShot = false;
         After(LastShotDelay, CheckWinOrLose);
     }
 
-    void CheckWinOrLose()
+    private void CheckWinOrLose()
     {
         if (levelGO.IsAlive() && countItem < levelGO.NumberItem)
+        {
             Lose();
+        }
     }
 
-    void Lose()
+    private void Lose()
     {
         isWin = true;
         canControl = false;
@@ -287,19 +313,23 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     }
 
     /// <summary>Runs <paramref name="step"/> after <paramref name="seconds"/> of real time, if this attempt is still on.</summary>
-    void After(float seconds, Action step)
+    private void After(float seconds, Action step)
     {
         var thisAttempt = attempt;
         Tweens.DelayedCall(seconds, () =>
         {
             if (thisAttempt == attempt)
+            {
                 step();
+            }
         }, ignoreTimeScale: true);
     }
 
-    static void SetText(Text? text, string value)
+    private static void SetText(Text? text, string value)
     {
         if (text.IsAlive())
+        {
             text.Value = value;
+        }
     }
 }

@@ -28,13 +28,13 @@ public sealed class Projectile : Behaviour
     internal int layer = ~0;
     internal LineRenderer? lineVisual;
     internal int lineSegment = 10;
-    Camera? cam;
+    private Camera? cam;
     internal AudioClip[] audioShots = [];
     internal AudioSource? audioSource;
-    Vector3 vo;
-    Vector3 startScale;
-    bool pressOnUi;
-    readonly Random random = new();
+    private Vector3 vo;
+    private Vector3 startScale;
+    private bool pressOnUi;
+    private readonly Random random = new();
 
     /// <summary>Where balls start when the launcher is at its own size (it shrinks to nothing for a moment after each shot).</summary>
     /// <remarks>For a shoot point that is a direct child of the launcher.</remarks>
@@ -43,7 +43,10 @@ public sealed class Projectile : Behaviour
         get
         {
             if (!shootPoint.IsAlive())
+            {
                 return Transform.Position;
+            }
+
             var scale = startScale == Vector3.Zero ? Transform.LocalScale : startScale;
             return Transform.Position + Vector3.Transform(shootPoint.LocalPosition * scale, Transform.Rotation);
         }
@@ -77,7 +80,10 @@ public sealed class Projectile : Behaviour
         startScale = Transform.LocalScale;
         cam = Camera.Main(Scene);
         if (lineVisual.IsAlive())
+        {
             lineVisual.PositionCount = lineSegment;
+        }
+
         LaunchProjectile();
         RollingBall();
         ShowLine(false);
@@ -87,21 +93,31 @@ public sealed class Projectile : Behaviour
     {
         // A press that lands on a button belongs to the button, not to the launcher.
         if (Input.GetMouseButtonDown(0))
+        {
             pressOnUi = Host.UI.IsPointerOverUi;
+        }
+
         var level = LevelManager.Instance;
         if (level is null || !level.CanShot || !level.CanControl || pressOnUi)
+        {
             return;
+        }
+
         if (Input.GetMouseButton(0))
         {
             LaunchProjectile();
             if (level.IsTuts)
+            {
                 level.Tutorial?.SetActive(false);
+            }
         }
         if (Input.GetMouseButtonUp(0))
+        {
             Launch();
+        }
     }
 
-    void Launch()
+    private void Launch()
     {
         if (audioSource.IsAlive() && audioShots.Length > 0)
         {
@@ -123,46 +139,66 @@ public sealed class Projectile : Behaviour
         Tweens.DelayedCall(HideAfterShot, () =>
         {
             if (launcher.IsAlive())
+            {
                 launcher.LocalScale = scale;
+            }
         }, ignoreTimeScale: true);
         cursor?.SetActive(false);
         ShowLine(false);
     }
 
     /// <summary>The aim update: a ray through the pointer onto the aim surface sets the target, the velocity and the preview.</summary>
-    void LaunchProjectile()
+    private void LaunchProjectile()
     {
         if (!cam.IsAlive() || !shootPoint.IsAlive())
+        {
             return;
+        }
+
         var ray = cam.ScreenPointToRay(Input.MousePosition);
         if (!Host.Physics.Raycast(ray.Origin, ray.Direction, out var hit, AimRayLength, layer))
+        {
             return;
+        }
+
         cursor?.SetActive(true);
         ShowLine(true);
         var target = hit.Point * TargetFactor;
         if (cursor.IsAlive())
+        {
             cursor.Transform.Position = target;
+        }
+
         vo = CalculateVelocty(target, shootPoint.Position, FlightTime);
         Visualize(vo);
     }
 
-    void Visualize(Vector3 velocity)
+    private void Visualize(Vector3 velocity)
     {
         if (!lineVisual.IsAlive())
+        {
             return;
+        }
+
         for (var i = 0; i < lineSegment; i++)
+        {
             lineVisual.SetPosition(i, CalculatePosInTime(velocity, i / (float)lineSegment));
+        }
     }
 
-    void RollingBall()
+    private void RollingBall()
     {
         if (durationRotate > 0)
+        {
             Tweens.RotateForever(Transform, new Vector3(0, 360f / durationRotate, 0));
+        }
     }
 
-    void ShowLine(bool show)
+    private void ShowLine(bool show)
     {
         if (lineVisual.IsAlive())
+        {
             lineVisual.Enabled = show;
+        }
     }
 }

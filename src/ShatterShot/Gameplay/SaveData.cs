@@ -5,7 +5,7 @@ namespace ShatterShot.Gameplay;
 /// <summary>Stored progress, over the running host's preference store.</summary>
 public static class SaveData
 {
-    const string levelUnlocked = "levelUnlocked";
+    private const string levelUnlocked = "levelUnlocked";
 
     /// <summary>Zero-based index of the level to start; 0 when absent, unreadable or when no game runs.</summary>
     /// <remarks>

@@ -12,16 +12,22 @@ namespace ShatterShot.Pooling;
 /// </remarks>
 public sealed class PoolManager : SingletonFreeAlive<PoolManager>
 {
-    readonly Dictionary<GameObject, Queue<GameObject>> pooledObjects = [];
-    readonly Dictionary<GameObject, GameObject> spawnedObjects = [];
+    private readonly Dictionary<GameObject, Queue<GameObject>> pooledObjects = [];
+    private readonly Dictionary<GameObject, GameObject> spawnedObjects = [];
 
     /// <summary>Makes sure <paramref name="template"/> has at least <paramref name="initialPoolSize"/> idle clones.</summary>
     public void RegisterPool(GameObject? template, int initialPoolSize)
     {
         if (!template.IsAlive())
+        {
             return;
+        }
+
         if (!pooledObjects.TryGetValue(template, out var idle))
+        {
             pooledObjects[template] = idle = new Queue<GameObject>();
+        }
+
         while (idle.Count < initialPoolSize)
         {
             var clone = Scene.Instantiate(template, Transform);
@@ -45,7 +51,9 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
             {
                 var next = idle.Dequeue();
                 if (next.IsAlive())
+                {
                     clone = next;
+                }
             }
             return GetObject(clone, template, parent, position, scale, rotation, addToSpawns: true, createPool: false);
         }
@@ -67,14 +75,20 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     public void Recycle(GameObject? clone)
     {
         if (clone is null)
+        {
             return;
+        }
+
         if (spawnedObjects.TryGetValue(clone, out var template))
         {
             Recycle(clone, template);
             return;
         }
         if (!clone.IsAlive())
+        {
             return;
+        }
+
         Logs.Log($"[PoolManager] Destroy '{clone.Name}' cause of it never register with pooled.");
         Scene.Destroy(clone);
     }
@@ -82,28 +96,39 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     public void Recycle<T>(T? component) where T : Component
     {
         if (component.IsAlive())
+        {
             Recycle(component.GameObject);
+        }
     }
 
     public void RecycleAll(GameObject? template)
     {
         if (template is null)
+        {
             return;
+        }
+
         var live = spawnedObjects.Where(pair => ReferenceEquals(pair.Value, template)).Select(pair => pair.Key).ToArray();
         foreach (var clone in live)
+        {
             Recycle(clone);
+        }
     }
 
     public void RecycleAll<T>(T? component) where T : Component
     {
         if (component.IsAlive())
+        {
             RecycleAll(component.GameObject);
+        }
     }
 
     public void RecycleAll()
     {
         foreach (var clone in spawnedObjects.Keys.ToArray())
+        {
             Recycle(clone);
+        }
     }
 
     public bool IsRegistered(GameObject? obj)
@@ -132,7 +157,10 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     public void UnRegisterPool(GameObject? template)
     {
         if (!IsRegistered(template))
+        {
             return;
+        }
+
         RecycleAll(template);
         DestroyPooled(template);
     }
@@ -140,22 +168,32 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     public void UnRegisterPool<T>(T? component) where T : Component
     {
         if (component.IsAlive())
+        {
             UnRegisterPool(component.GameObject);
+        }
     }
 
     public void DestroyPooled(GameObject? template)
     {
         if (template is null || !pooledObjects.TryGetValue(template, out var idle))
+        {
             return;
+        }
+
         foreach (var clone in idle)
+        {
             Scene.Destroy(clone);
+        }
+
         idle.Clear();
     }
 
     public void DestroyPooled<T>(T? component) where T : Component
     {
         if (component.IsAlive())
+        {
             DestroyPooled(component.GameObject);
+        }
     }
 
     public void DestroyAll()
@@ -164,7 +202,9 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
         {
             RecycleAll();
             foreach (var template in pooledObjects.Keys.ToArray())
+            {
                 DestroyPooled(template);
+            }
         }
         catch (Exception e)
         {
@@ -173,10 +213,13 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
         }
     }
 
-    GameObject GetObject(GameObject? obj, GameObject template, Transform? parent, Vector3 position, Vector3 scale, Quaternion rotation, bool addToSpawns, bool createPool)
+    private GameObject GetObject(GameObject? obj, GameObject template, Transform? parent, Vector3 position, Vector3 scale, Quaternion rotation, bool addToSpawns, bool createPool)
     {
         if (createPool)
+        {
             RegisterPool(template, 0);
+        }
+
         obj ??= Scene.Instantiate(template, position, rotation, parent);
         obj.Transform.SetParent(parent);
         obj.Transform.Position = position;
@@ -184,19 +227,28 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
         obj.Transform.Rotation = rotation;
         obj.SetActive(true);
         if (addToSpawns)
+        {
             spawnedObjects.TryAdd(obj, template);
+        }
+
         obj.GetComponent<IPoolable>()?.OnSpawnCallback();
         return obj;
     }
 
-    void Recycle(GameObject clone, GameObject template)
+    private void Recycle(GameObject clone, GameObject template)
     {
         spawnedObjects.Remove(clone);
         // A clone destroyed while out of the pool is simply forgotten.
         if (!clone.IsAlive())
+        {
             return;
+        }
+
         if (!pooledObjects.TryGetValue(template, out var idle))
+        {
             pooledObjects[template] = idle = new Queue<GameObject>();
+        }
+
         idle.Enqueue(clone);
         clone.Transform.SetParent(Transform);
         clone.GetComponent<IPoolable>()?.OnRecycleCallback();

@@ -24,32 +24,44 @@ public sealed class PoolRegister : Behaviour
         foreach (var entry in pools ?? [])
         {
             if (entry?.prefab.IsAlive() == true)
+            {
                 entry.prefab.UnRegisterPool();
+            }
         }
         if (destroyOnFinished)
+        {
             Scene.Destroy(GameObject);
+        }
         else
+        {
             Enabled = false;
+        }
     }
 
     protected override void Awake()
     {
         if (startupPoolMode == StartupPoolMode.Awake)
+        {
             RegisterPools();
+        }
     }
 
     protected override void Start()
     {
         if (startupPoolMode == StartupPoolMode.Start)
+        {
             RegisterPools();
+        }
     }
 
-    static void RegisterPools(Object?[]? entries)
+    private static void RegisterPools(Object?[]? entries)
     {
         foreach (var entry in entries ?? [])
         {
             if (entry?.prefab.IsAlive() == true)
+            {
                 entry.prefab.RegisterPool(entry.size);
+            }
         }
     }
 

@@ -2,8 +2,8 @@ namespace ShatterShot.Engine.Tests.Assets;
 
 public sealed class AppInfoTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly Log log = new();
+    private readonly TempFolder folder = new();
+    private readonly Log log = new();
 
     [Fact]
     public void DeviceId_IsStableAcrossInstances_AndDiffersPerDataFolder()
@@ -47,7 +47,9 @@ public sealed class AppInfoTests : IDisposable
         string during;
         // Another process holding the file exclusively makes the read fail.
         using (new FileStream(folder.File(AppInfo.DeviceIdFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
             during = new AppInfo(AppInfo.DefaultIdentifier, folder.Path, log).DeviceId;
+        }
 
         Assert.Matches("^[0-9a-f]{32}$", during);
         Assert.Equal(stored, File.ReadAllText(folder.File(AppInfo.DeviceIdFileName)));

@@ -23,8 +23,10 @@ public sealed class ContentProbe : Behaviour
     public Transform? target;
     public ContentProbe? peer;
     public ContentProbe? spawnProbe;
-    [Setting] float secret = 0f;
-    float hidden = 0f;
+#pragma warning disable IDE0044 // content files set it through reflection
+    [Setting] private float secret = 0f;
+#pragma warning restore IDE0044
+    private readonly float hidden = 0f;
 
     public float Secret => secret;
     public float Hidden => hidden;

@@ -2,15 +2,15 @@ namespace ShatterShot.Engine.Tests.Assets;
 
 public sealed class PrefsTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly Log log = new();
-    readonly List<(LogType Type, string Message)> logged = [];
+    private readonly TempFolder folder = new();
+    private readonly Log log = new();
+    private readonly List<(LogType Type, string Message)> logged = [];
 
     public PrefsTests() => log.MessageLogged += (type, message, _) => logged.Add((type, message));
 
-    string PrefsFile => folder.File(Prefs.FileName);
+    private string PrefsFile => folder.File(Prefs.FileName);
 
-    Prefs Open() => new(PrefsFile, log);
+    private Prefs Open() => new(PrefsFile, log);
 
     [Fact]
     public void Values_SurviveARestart()
@@ -142,7 +142,10 @@ public sealed class PrefsTests : IDisposable
         Prefs prefs;
         // Another process holding the file exclusively makes the read fail.
         using (new FileStream(PrefsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
             prefs = Open();
+        }
+
         prefs.SetInt("levelUnlocked", 1);
 
         Assert.False(prefs.Save());

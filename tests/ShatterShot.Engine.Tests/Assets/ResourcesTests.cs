@@ -2,10 +2,10 @@ namespace ShatterShot.Engine.Tests.Assets;
 
 public sealed class ResourcesTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly GameHost host;
-    readonly Resources resources;
-    readonly List<string> errors = [];
+    private readonly TempFolder folder = new();
+    private readonly GameHost host;
+    private readonly Resources resources;
+    private readonly List<string> errors = [];
 
     public ResourcesTests(ITestOutputHelper output)
     {
@@ -15,12 +15,14 @@ public sealed class ResourcesTests : IDisposable
         {
             output.WriteLine(message);
             if (type is LogType.Error)
+            {
                 errors.Add(message);
+            }
         };
         resources = new Resources(host, folder.File("content"));
     }
 
-    void WriteContent(string path, string json)
+    private void WriteContent(string path, string json)
     {
         var file = Path.Combine(resources.ContentRoot, path + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);

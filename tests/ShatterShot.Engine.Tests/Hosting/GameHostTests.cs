@@ -58,7 +58,10 @@ public class GameHostTests
         {
             host.RunFrame();
             if (host.Input.GetKeyDown(Key.Escape))
+            {
                 backs.Add(host.Time.FrameCount);
+            }
+
             Assert.False(host.Input.GetKey(Key.Escape));
         }
         Assert.Equal([2, 5], backs);

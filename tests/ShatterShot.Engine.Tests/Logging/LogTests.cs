@@ -2,7 +2,7 @@ namespace ShatterShot.Engine.Tests.Logging;
 
 public sealed class LogTests : IDisposable
 {
-    readonly TempFolder folder = new();
+    private readonly TempFolder folder = new();
 
     [Fact]
     public void Lines_GoToConsoleFileAndListeners_WithKindAndStackTrace()
@@ -45,9 +45,14 @@ public sealed class LogTests : IDisposable
         Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, worker =>
         {
             if (Environment.CurrentManagedThreadId == mainThread)
+            {
                 return;
+            }
+
             for (var i = 0; i < 100; i++)
+            {
                 log.Info($"worker {worker} line {i}");
+            }
         });
         var written = File.ReadAllLines(folder.File(Log.FileName)).Length;
         log.DispatchPending();

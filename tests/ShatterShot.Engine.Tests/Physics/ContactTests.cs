@@ -119,7 +119,10 @@ public class ContactTests
         using var host = CreateHost();
         var volume = Box(host, "volume", Vector3.Zero, new Vector3(2, 2, 2), dynamic: volumeKinematic);
         if (volumeKinematic)
+        {
             volume.GetComponent<Rigidbody>()!.IsKinematic = true;
+        }
+
         var mover = Sphere(host, "mover", new Vector3(-4, 0, 0));
         var body = mover.GetComponent<Rigidbody>()!;
         body.IsKinematic = true;

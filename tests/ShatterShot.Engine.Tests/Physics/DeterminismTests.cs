@@ -16,7 +16,10 @@ public class DeterminismTests
             // A level played and unloaded first leaves freed slots and used ids behind in the world.
             Floor(host);
             for (int i = 0; i < 10; i++)
+            {
                 Sphere(host, $"old{i}", new Vector3(i * 0.3f, 1 + i, 0));
+            }
+
             Steps(host, 60);
             host.Scene.Load(_ => { });
         }

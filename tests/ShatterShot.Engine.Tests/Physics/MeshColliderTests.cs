@@ -83,7 +83,9 @@ public class MeshColliderTests
         var shared = left.GetComponent<MeshCollider>()!.Shape!.OriginalShape;
         Assert.Same(shared, right.GetComponent<MeshCollider>()!.Shape!.OriginalShape);
         foreach (var clone in new[] { left, right })
+        {
             Assert.Equal(0, clone.Transform.Position.Y, 0.02f);
+        }
 
         mesh.Vertices = Cube(new Vector3(-0.5f, 0, -0.5f)).Select(p => p * new Vector3(1, 2, 1)).ToArray();
         host.Physics.Step();
@@ -122,7 +124,10 @@ public class MeshColliderTests
         var root = host.Scene.CreateObject("root");
         root.Transform.Position = new Vector3(4, 0, 0);
         if (onABody)
+        {
             root.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
         var part = host.Scene.CreateObject("part", root.Transform);
         part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         var collider = part.AddComponent<MeshCollider>();

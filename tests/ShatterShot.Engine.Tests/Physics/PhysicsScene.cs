@@ -22,7 +22,10 @@ internal static class PhysicsScene
         box.Transform.Position = position;
         box.AddComponent<BoxCollider>().Size = size ?? Vector3.One;
         if (dynamic)
+        {
             box.AddComponent<Rigidbody>();
+        }
+
         return box;
     }
 
@@ -32,13 +35,18 @@ internal static class PhysicsScene
         sphere.Transform.Position = position;
         sphere.AddComponent<SphereCollider>().Radius = radius;
         if (dynamic)
+        {
             sphere.AddComponent<Rigidbody>();
+        }
+
         return sphere;
     }
 
     public static void Steps(GameHost host, int count)
     {
         for (int i = 0; i < count; i++)
+        {
             host.Physics.Step();
+        }
     }
 }

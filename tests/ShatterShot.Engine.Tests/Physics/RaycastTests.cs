@@ -11,7 +11,10 @@ public class RaycastTests
         var host = CreateHost();
         (string Name, float Z, int Layer)[] row = [("near", 3, 1), ("mid", 6, 2), ("far", 9, 0)];
         foreach (var (name, z, layer) in row)
+        {
             Box(host, name, new Vector3(0, 0, z), dynamic: false).Layer = layer;
+        }
+
         return host;
     }
 
@@ -31,7 +34,10 @@ public class RaycastTests
 
         Assert.Equal(expected is not null, hit);
         if (expected is null)
+        {
             return;
+        }
+
         Assert.Equal(expected, result.GameObject!.Name);
         Assert.Equal(distance, result.Distance, 1e-3f);
         Assert.Equal(new Vector3(0, 0, distance), result.Point, new Vector3Comparer(1e-3f));
@@ -118,9 +124,13 @@ public class RaycastTests
             Vertices = [new(0, -1, -1), new(4, -1, -1), new(0, 1, -1), new(4, 1, 1), new(0, -1, 1), new(4, 1, -1)],
         };
         if (sphere)
+        {
             go.AddComponent<SphereCollider>();
+        }
         else
+        {
             go.AddComponent<BoxCollider>();
+        }
 
         Assert.True(host.Physics.Raycast(new Vector3(2, 10, 0), -Vector3.UnitY, out var hit));
         // The box's top face is at y 1; the sphere (radius 2, the largest half extent) tops out at y 2.

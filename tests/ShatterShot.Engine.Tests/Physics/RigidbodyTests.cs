@@ -49,7 +49,9 @@ public class RigidbodyTests
         float[] a = [ours.M11, ours.M12, ours.M13, ours.M22, ours.M23, ours.M33];
         float[] b = [theirs.M11, theirs.M12, theirs.M13, theirs.M22, theirs.M23, theirs.M33];
         for (int i = 0; i < a.Length; i++)
+        {
             Assert.Equal(b[i], a[i], MathF.Max(1e-4f, MathF.Abs(b[i]) * 0.01f));
+        }
     }
 
     [Theory]
@@ -61,10 +63,16 @@ public class RigidbodyTests
         var go = host.Scene.CreateObject("box");
         go.Transform.Position = new Vector3(0, 5, 0);
         if (bodyFirst)
+        {
             go.AddComponent<Rigidbody>();
+        }
+
         go.AddComponent<SphereCollider>();
         if (!bodyFirst)
+        {
             go.AddComponent<Rigidbody>();
+        }
+
         int bodies = host.Physics.BodyCount;
 
         Steps(host, 10);
@@ -164,7 +172,9 @@ public class RigidbodyTests
             || (planar && constraints.HasFlag(RigidbodyConstraints.FreezeRotationZ));
         Assert.Equal(fixedRotation, euler == Quaternion.Identity);
         if (planar)
+        {
             Assert.True(euler.X == 0 && euler.Y == 0, $"planar bodies turn about Z only: {euler}");
+        }
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class CameraTests
         { 4097, 129 },
     };
 
-    static (Camera Camera, HeadlessPlatform Platform) CreateCamera(int width, int height)
+    private static (Camera Camera, HeadlessPlatform Platform) CreateCamera(int width, int height)
     {
         var platform = new HeadlessPlatform(new Vector2(width, height));
         var host = new GameHost(platform);

@@ -2,7 +2,7 @@ namespace ShatterShot.Engine.Tests.Rendering;
 
 public class LineRendererTests
 {
-    static LineRenderer CreateLine(params Vector3[] points)
+    private static LineRenderer CreateLine(params Vector3[] points)
     {
         var (host, _) = Hosts.Create();
         var line = host.Scene.CreateObject("Line").AddComponent<LineRenderer>();
@@ -40,7 +40,10 @@ public class LineRendererTests
             var square = across - Vector3.Normalize(segment) * Vector3.Dot(across, Vector3.Normalize(segment));
             var width = square.Length();
             Assert.InRange(width, 0.2f * 0.98f, 0.2f * 3.02f);
-            if (i == 0 || i == points.Length - 1) Assert.Equal(0.2f, width, 3);
+            if (i == 0 || i == points.Length - 1)
+            {
+                Assert.Equal(0.2f, width, 3);
+            }
         }
     }
 

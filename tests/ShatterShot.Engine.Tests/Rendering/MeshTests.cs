@@ -2,7 +2,7 @@ namespace ShatterShot.Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    static Mesh Quad()
+    private static Mesh Quad()
     {
         var mesh = new Mesh("quad")
         {

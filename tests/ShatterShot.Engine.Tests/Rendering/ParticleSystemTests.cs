@@ -2,7 +2,7 @@ namespace ShatterShot.Engine.Tests.Rendering;
 
 public class ParticleSystemTests
 {
-    static (ParticleSystem System, GameHost Host) CreateSystem()
+    private static (ParticleSystem System, GameHost Host) CreateSystem()
     {
         var (host, _) = Hosts.Create();
         var obj = host.Scene.CreateObject("Sparks");
@@ -24,15 +24,27 @@ public class ParticleSystemTests
         system.Play();
         system.Simulate(0.1f);
         Assert.Equal(10, system.ParticleCount);
-        for (var i = 0; i < 5; i++) system.Simulate(0.1f);
+        for (var i = 0; i < 5; i++)
+        {
+            system.Simulate(0.1f);
+        }
+
         Assert.Equal(15, system.ParticleCount);
-        for (var i = 0; i < 10; i++) system.Simulate(0.1f);
+        for (var i = 0; i < 10; i++)
+        {
+            system.Simulate(0.1f);
+        }
+
         Assert.Equal(15, system.ParticleCount);
         Assert.False(system.IsEmitting);
 
         system.Looping = true;
         system.Play();
-        for (var i = 0; i < 11; i++) system.Simulate(0.1f);
+        for (var i = 0; i < 11; i++)
+        {
+            system.Simulate(0.1f);
+        }
+
         Assert.Equal(15 + 15 + 10, system.ParticleCount);
     }
 
@@ -62,7 +74,11 @@ public class ParticleSystemTests
         system.ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
         system.Emit(1);
         const int steps = 50;
-        for (var i = 0; i < steps; i++) system.Simulate(0.01f);
+        for (var i = 0; i < steps; i++)
+        {
+            system.Simulate(0.01f);
+        }
+
         var p = system.Particles[0];
         // Semi-implicit Euler over n steps: drop = g dt^2 n(n+1)/2.
         Assert.Equal(2f - 9.81f * 0.0001f * steps * (steps + 1) / 2f, p.Position.Y, 3);
@@ -93,7 +109,10 @@ public class ParticleSystemTests
         var dots = system.Particles.ToArray().Select(p => Vector3.Dot(Vector3.Normalize(p.Velocity), forward)).ToArray();
         Assert.All(dots, d => Assert.True(d >= minForward - 1e-4f, $"{d} < {minForward}"));
         Assert.All(system.Particles.ToArray(), p => Assert.Equal(3f, p.Velocity.Length(), 3));
-        if (shape == ParticleShape.Sphere) Assert.Contains(dots, d => d < -0.5f);
+        if (shape == ParticleShape.Sphere)
+        {
+            Assert.Contains(dots, d => d < -0.5f);
+        }
     }
 
     [Fact]

@@ -2,13 +2,13 @@ namespace ShatterShot.Engine.Tests.Rendering;
 
 public class RenderFrameTests
 {
-    static (GameHost Host, RenderFrame Frame) CreateFrame()
+    private static (GameHost Host, RenderFrame Frame) CreateFrame()
     {
         var (host, _) = Hosts.Create();
         return (host, new RenderFrame(host));
     }
 
-    static MeshRenderer AddRenderer(GameHost host, string name, Mesh mesh, Material? material, Transform? parent = null)
+    private static MeshRenderer AddRenderer(GameHost host, string name, Mesh mesh, Material? material, Transform? parent = null)
     {
         var obj = host.Scene.CreateObject(name, parent);
         obj.AddComponent<MeshFilter>().SharedMesh = mesh;

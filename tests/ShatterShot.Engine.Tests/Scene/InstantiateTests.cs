@@ -2,7 +2,7 @@ namespace ShatterShot.Engine.Tests.Scene;
 
 public class InstantiateTests
 {
-    sealed class Asset : EngineObject;
+    private sealed class Asset : EngineObject;
 
     [Fact]
     public void Instantiate_DeepCopiesTheTreeAndRemapsInternalReferences()

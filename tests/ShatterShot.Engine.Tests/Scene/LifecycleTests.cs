@@ -3,7 +3,7 @@ namespace ShatterShot.Engine.Tests.Scene;
 public class LifecycleTests
 {
     // Each scenario drives a fresh host and returns what it expects the journal to read; "|" marks a frame boundary.
-    static readonly Dictionary<string, Func<GameHost, List<string>, string>> scenarios = new()
+    private static readonly Dictionary<string, Func<GameHost, List<string>, string>> scenarios = new()
     {
         ["created active, two frames"] = (host, journal) =>
         {
@@ -145,12 +145,12 @@ public class LifecycleTests
         Assert.Equal(2, errors.Count(e => e.Contains("boom")));
     }
 
-    static Recorder Add(GameHost host, string name, List<string> journal, Transform? parent = null)
+    private static Recorder Add(GameHost host, string name, List<string> journal, Transform? parent = null)
     {
         return host.Scene.CreateObject(name, parent).AddComponent<Recorder>();
     }
 
-    static void Frame(GameHost host, List<string> journal)
+    private static void Frame(GameHost host, List<string> journal)
     {
         journal.Add("|");
         host.RunFrame();

@@ -2,7 +2,7 @@ namespace ShatterShot.Engine.Tests.Scene;
 
 public class TransformTests
 {
-    const float Tolerance = 1e-4f;
+    private const float Tolerance = 1e-4f;
 
     // Parent and child local poses: position, euler degrees, scale.
     public static TheoryData<Vector3, Vector3, Vector3, Vector3, Vector3, Vector3> Chains => new()
@@ -111,7 +111,7 @@ public class TransformTests
         Assert.Same(a, b.Parent);
     }
 
-    static Transform Posed(GameHost host, string name, Transform? parent, Vector3 position, Vector3 euler, Vector3 scale)
+    private static Transform Posed(GameHost host, string name, Transform? parent, Vector3 position, Vector3 euler, Vector3 scale)
     {
         var t = host.Scene.CreateObject(name, parent).Transform;
         t.LocalPosition = position;
@@ -120,14 +120,14 @@ public class TransformTests
         return t;
     }
 
-    static Vector3 Apply(Transform t, Vector3 p) => Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+    private static Vector3 Apply(Transform t, Vector3 p) => Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
 
-    static void AssertNear(Vector3 expected, Vector3 actual)
+    private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < Tolerance * MathF.Max(1, expected.Length()), $"expected {expected}, got {actual}");
     }
 
-    static void AssertSameRotation(Quaternion expected, Quaternion actual)
+    private static void AssertSameRotation(Quaternion expected, Quaternion actual)
     {
         Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), actual)) > 1 - Tolerance, $"expected {expected}, got {actual}");
     }

@@ -2,7 +2,7 @@ namespace ShatterShot.Engine.Tests.UI;
 
 public class CanvasMappingTests
 {
-    static readonly Vector2 reference = Canvas.DefaultReferenceResolution;
+    private static readonly Vector2 reference = Canvas.DefaultReferenceResolution;
 
     // Window size in window units and the high-DPI ratio of framebuffer pixels to window units.
     public static TheoryData<float, float, float> Windows => new()
@@ -64,6 +64,6 @@ public class CanvasMappingTests
         Assert.Equal(new Vector2(3, 4), PointerMapping.WindowToScreen(new Vector2(3, 4), Vector2.Zero, Vector2.Zero));
     }
 
-    static void AssertNear(Vector2 expected, Vector2 actual) =>
+    private static void AssertNear(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-2f, $"expected {expected}, got {actual}");
 }

@@ -2,10 +2,10 @@ namespace ShatterShot.Engine.Tests.UI;
 
 public class GuiTests
 {
-    static readonly Rect window = new(20, 20, 300, 400);
+    private static readonly Rect window = new(20, 20, 300, 400);
 
     /// <summary>Runs one pass per pointer state with <paramref name="draw"/> as the only drawer.</summary>
-    static List<UiDrawList> Run(Gui gui, Action<Gui> draw, params GuiInput[] frames)
+    private static List<UiDrawList> Run(Gui gui, Action<Gui> draw, params GuiInput[] frames)
     {
         var drawer = new Drawer(draw);
         gui.Add(drawer);
@@ -20,9 +20,9 @@ public class GuiTests
         return lists;
     }
 
-    static GuiInput Down(float x, float y) => new(new Vector2(x, y), true, true, false);
-    static GuiInput Hold(float x, float y) => new(new Vector2(x, y), false, true, false);
-    static GuiInput Up(float x, float y) => new(new Vector2(x, y), false, false, true);
+    private static GuiInput Down(float x, float y) => new(new Vector2(x, y), true, true, false);
+    private static GuiInput Hold(float x, float y) => new(new Vector2(x, y), false, true, false);
+    private static GuiInput Up(float x, float y) => new(new Vector2(x, y), false, false, true);
 
     [Theory]
     [InlineData(100, 40, 100, 40, 1)]   // press and release on the button
@@ -172,7 +172,7 @@ public class GuiTests
         Assert.Contains(host.UI.Overlay.Commands.ToArray(), c => c.Text == "fine");
     }
 
-    sealed class Drawer(Action<Gui> draw) : IGuiDrawer
+    private sealed class Drawer(Action<Gui> draw) : IGuiDrawer
     {
         public void OnGui(Gui gui) => draw(gui);
     }

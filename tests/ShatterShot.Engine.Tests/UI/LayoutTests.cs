@@ -128,7 +128,7 @@ public class LayoutTests
         Assert.Equal(0, slider.NormalizedValue);
     }
 
-    static void AssertRect(Rect expected, Rect actual)
+    private static void AssertRect(Rect expected, Rect actual)
     {
         var close = MathF.Abs(expected.X - actual.X) < 0.01f && MathF.Abs(expected.Y - actual.Y) < 0.01f
             && MathF.Abs(expected.Width - actual.Width) < 0.01f && MathF.Abs(expected.Height - actual.Height) < 0.01f;

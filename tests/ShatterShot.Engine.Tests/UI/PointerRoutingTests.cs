@@ -2,7 +2,7 @@ namespace ShatterShot.Engine.Tests.UI;
 
 public class PointerRoutingTests
 {
-    static readonly Rect buttonRect = new(100, 100, 400, 200);
+    private static readonly Rect buttonRect = new(100, 100, 400, 200);
 
     [Theory]
     [InlineData(300, 200, 300, 200, 1)]  // press and release on the button

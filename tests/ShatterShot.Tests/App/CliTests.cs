@@ -4,11 +4,11 @@ namespace ShatterShot.Tests.App;
 
 public sealed class CliTests
 {
-    readonly StringWriter output = new();
-    readonly StringWriter error = new();
-    LaunchOptions? launched;
+    private readonly StringWriter output = new();
+    private readonly StringWriter error = new();
+    private LaunchOptions? launched;
 
-    int Run(params string[] args) => Cli.Run(args, output, error, options =>
+    private int Run(params string[] args) => Cli.Run(args, output, error, options =>
     {
         launched = options;
         return 0;
@@ -67,6 +67,8 @@ public sealed class CliTests
         Assert.Null(launched);
         foreach (var name in new[] { "--headless", "--frames", "--level", "--reset-progress", "--data-dir", "--mute", "--size",
                      "--screenshot", "--autoplay", "--all", "--boxes", "fracture" })
+        {
             Assert.Contains(name, output.ToString());
+        }
     }
 }

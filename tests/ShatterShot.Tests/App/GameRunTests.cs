@@ -37,7 +37,9 @@ public sealed partial class GameRunTests
         var picked = new StringWriter();
         var resumed = new StringWriter();
         using (var before = new TestGame(dataDirectory: data))
+        {
             before.Host.Prefs.SetInt("levelUnlocked", 6);
+        }
 
         Launcher.Run(new LaunchOptions(Headless: true, Frames: 2, ResetProgress: true, DataDir: data), first);
         Launcher.Run(new LaunchOptions(Headless: true, Frames: 2, Level: 9, DataDir: data), picked);

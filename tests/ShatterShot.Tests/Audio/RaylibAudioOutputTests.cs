@@ -15,7 +15,10 @@ public class RaylibAudioOutputTests
         using var log = new Log();
         log.MessageLogged += (type, message, _) =>
         {
-            if (type == LogType.Warning) warnings.Add(message);
+            if (type == LogType.Warning)
+            {
+                warnings.Add(message);
+            }
         };
         var clips = new[] { SoundRecipes.Launch(), SoundRecipes.Hit(), SoundRecipes.Shatter(), SoundRecipes.Cheer(), SoundRecipes.Kick() };
 

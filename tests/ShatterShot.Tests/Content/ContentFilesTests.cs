@@ -9,7 +9,10 @@ public sealed class ContentFilesTests
         var root = Path.Combine(AppContext.BaseDirectory, Resources.ContentFolderName);
         var paths = new TheoryData<string>();
         foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
             paths.Add(Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace(Path.DirectorySeparatorChar, '/'));
+        }
+
         return paths;
     }
 
@@ -22,7 +25,9 @@ public sealed class ContentFilesTests
         host.Log.MessageLogged += (type, message, _) =>
         {
             if (type is LogType.Error or LogType.Exception)
+            {
                 errors.Add(message);
+            }
         };
         GameAssets.Register(host);
         // The demo's own assets, registered where the demo is built.

@@ -31,5 +31,5 @@ public sealed class ItemMeshesTests
         }
     }
 
-    static byte Byte(float v) => (byte)MathF.Round(v * 255);
+    private static byte Byte(float v) => (byte)MathF.Round(v * 255);
 }

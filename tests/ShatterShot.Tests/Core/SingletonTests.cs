@@ -84,7 +84,9 @@ public sealed class SingletonTests
         using var game = new TestGame();
         using var capture = new LogCapture();
         if (registered)
+        {
             game.Host.Resources.Register("Prefabs/PrefabProbe/PrefabProbe", () => game.Scene.CreateTemplate("empty"));
+        }
 
         Assert.Null(PrefabProbe.Instance);
 
@@ -165,7 +167,7 @@ public sealed class SingletonTests
 
     public sealed class PlainProbe : Singleton<PlainProbe>
     {
-        PlainProbe()
+        private PlainProbe()
         {
         }
 

@@ -2,13 +2,13 @@ namespace ShatterShot.Tests.Events;
 
 public sealed class EventObserverTests
 {
-    readonly List<string> calls = [];
+    private readonly List<string> calls = [];
 
-    void A() => calls.Add("A");
+    private void A() => calls.Add("A");
 
-    void B() => calls.Add("B");
+    private void B() => calls.Add("B");
 
-    void C() => calls.Add("C");
+    private void C() => calls.Add("C");
 
     [Fact]
     public void Dispatch_CallsListenersInSubscriptionOrder_AndDuplicatesOnce()
@@ -110,7 +110,9 @@ public sealed class EventObserverTests
         bus.AddListener<EventKey.CountShooting>(a);
         bus.AddListener<EventKey.CountShooting>(B);
         if (change is "remove self" or "remove later")
+        {
             bus.AddListener<EventKey.CountShooting>(C);
+        }
 
         bus.Dispatch(new EventKey.CountShooting());
         var firstCalls = calls.ToArray();
@@ -130,7 +132,10 @@ public sealed class EventObserverTests
         {
             A();
             if (nested)
+            {
                 return;
+            }
+
             nested = true;
             bus.AddListener(1, B);
             bus.Dispatch(1, null);

@@ -138,6 +138,8 @@ public sealed class LaunchTests
 
         Assert.Equal(10, preview.Length);
         for (var i = 0; i < preview.Length; i++)
+        {
             Assert.True(Vector3.Distance(preview[i], flight[5 * i]) < 0.15f, $"point {i}: preview {preview[i]}, ball {flight[5 * i]}");
+        }
     }
 }

@@ -4,9 +4,9 @@ namespace ShatterShot.Tests.Gameplay;
 public sealed class LevelFlowTests
 {
     /// <summary>Aims high over the wall, so no shot touches an item.</summary>
-    static readonly Vector2 SkyPoint = new(270, 930);
+    private static readonly Vector2 SkyPoint = new(270, 930);
 
-    static float FireAllShots(PlayedGame play)
+    private static float FireAllShots(PlayedGame play)
     {
         play.RunSeconds(1f);
         var shots = play.Level.CountDownShots;
@@ -18,10 +18,12 @@ public sealed class LevelFlowTests
         return play.Now - 0.3f;
     }
 
-    static void BreakItems(PlayedGame play, int count)
+    private static void BreakItems(PlayedGame play, int count)
     {
         for (var i = 0; i < count; i++)
+        {
             EventDispatcher.Instance.Dispatch(new EventKey.CountBreakItem());
+        }
     }
 
     [Theory]
@@ -201,9 +203,13 @@ public sealed class LevelFlowTests
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
         var file = Path.Combine(content, "Levels", "Lv_002.json");
         if (text is null)
+        {
             File.Delete(file);
+        }
         else
+        {
             File.WriteAllText(file, text);
+        }
 
         using (var play = new PlayedGame(contentDirectory: content, storedLevel: 1))
         {
@@ -217,7 +223,7 @@ public sealed class LevelFlowTests
         Directory.Delete(content, recursive: true);
     }
 
-    static void CopyFolder(string from, string to)
+    private static void CopyFolder(string from, string to)
     {
         foreach (var source in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {

@@ -6,13 +6,16 @@ public sealed class PlayedGame : IDisposable
     /// <summary>The middle of the window; a press there hits the aim surface.</summary>
     public static readonly Vector2 AimPoint = new(270, 480);
 
-    readonly TestGame game;
+    private readonly TestGame game;
 
     public PlayedGame(float frameDelta = 1f / 60f, string? dataDirectory = null, string? contentDirectory = null, int? storedLevel = null)
     {
         game = new TestGame(frameDelta, dataDirectory, contentDirectory);
         if (storedLevel is { } stored)
+        {
             game.Host.Prefs.SetInt("levelUnlocked", stored);
+        }
+
         Host.Log.MessageLogged += (type, message, _) => Log.Add((type, message));
         Level = GameScene.Build(Host);
         Launcher = Scene.FindObjectOfType<Projectile>()!;
@@ -51,7 +54,9 @@ public sealed class PlayedGame : IDisposable
     public void RunUntil(float realTime)
     {
         while (Now < realTime - 1e-4f)
+        {
             Host.RunFrame();
+        }
     }
 
     /// <summary>Presses at <paramref name="from"/>, drags to <paramref name="to"/> over a few frames and releases there.</summary>

@@ -3,7 +3,7 @@ namespace ShatterShot.Tests.Pooling;
 [Collection(GameStatics.Name)]
 public sealed class PoolManagerTests
 {
-    static GameObject Template(TestGame game, string name = "ball")
+    private static GameObject Template(TestGame game, string name = "ball")
     {
         var template = game.Scene.CreateTemplate(name);
         template.AddComponent<SpawnCounter>();
@@ -20,7 +20,9 @@ public sealed class PoolManagerTests
         var template = Template(game);
 
         foreach (var size in sizes)
+        {
             template.RegisterPool(size);
+        }
 
         var pool = PoolManager.Instance!;
         Assert.Equal(idle, pool.IdleCount(template));

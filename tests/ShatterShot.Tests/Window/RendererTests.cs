@@ -102,7 +102,10 @@ public class RendererTests(SharedWindow window)
         var errors = new List<string>();
         host.Log.MessageLogged += (type, message, _) =>
         {
-            if (type is LogType.Error or LogType.Exception) errors.Add(message);
+            if (type is LogType.Error or LogType.Exception)
+            {
+                errors.Add(message);
+            }
         };
         var broken = new BrokenOverlay();
         platform.SceneRenderer.AddOverlay(broken);
@@ -113,7 +116,7 @@ public class RendererTests(SharedWindow window)
         Assert.Single(errors, e => e.Contains("no longer drawn"));
     }
 
-    sealed class BrokenOverlay : IOverlayRenderer
+    private sealed class BrokenOverlay : IOverlayRenderer
     {
         public int Calls { get; private set; }
 
@@ -124,7 +127,7 @@ public class RendererTests(SharedWindow window)
         }
     }
 
-    static GameObject AddMesh(Scene scene, Mesh mesh, Vector3 position)
+    private static GameObject AddMesh(Scene scene, Mesh mesh, Vector3 position)
     {
         var obj = scene.CreateObject(mesh.Name);
         obj.Transform.Position = position;

@@ -4,11 +4,11 @@ using RlColor = Raylib_cs.Color;
 namespace ShatterShot.Tests.Window;
 
 /// <summary>A PNG read back into pixels (0..1 channels), for checking what the window showed.</summary>
-sealed class Screenshot
+internal sealed class Screenshot
 {
-    readonly Vector3[] pixels;
+    private readonly Vector3[] pixels;
 
-    Screenshot(int width, int height, Vector3[] pixels)
+    private Screenshot(int width, int height, Vector3[] pixels)
     {
         Width = width;
         Height = height;
@@ -27,10 +27,12 @@ sealed class Screenshot
             Assert.True(image.Width > 0 && image.Height > 0, $"{path} is not a readable image");
             var pixels = new Vector3[image.Width * image.Height];
             for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
+            {
+                for (var x = 0; x < image.Width; x++)
             {
                 RlColor c = Raylib.GetImageColor(image, x, y);
                 pixels[y * image.Width + x] = new Vector3(c.R, c.G, c.B) / 255f;
+            }
             }
 
             return new Screenshot(image.Width, image.Height, pixels);
@@ -52,10 +54,12 @@ sealed class Screenshot
     {
         var levels = new HashSet<int>();
         for (var y = (int)rect.Y; y < (int)(rect.Y + rect.Height); y++)
-        for (var x = (int)rect.X; x < (int)(rect.X + rect.Width); x++)
+        {
+            for (var x = (int)rect.X; x < (int)(rect.X + rect.Width); x++)
         {
             var p = this[x, y];
             levels.Add((int)((p.X + p.Y + p.Z) / 3f * 255f));
+        }
         }
 
         return levels.Count;

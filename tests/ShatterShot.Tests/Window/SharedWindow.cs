@@ -9,7 +9,7 @@ namespace ShatterShot.Tests.Window;
 /// </remarks>
 public sealed class SharedWindow : IDisposable
 {
-    RaylibPlatform? platform;
+    private RaylibPlatform? platform;
 
     public string Title { get; } = $"ShatterShot window tests {Environment.ProcessId}";
 

@@ -10,12 +10,19 @@ public class WindowCloseTests
     public void CloseRequest_FromTheWindowManager_EndsTheGameCleanly()
     {
         // The close request is an X11 message; other desktops are not scripted here.
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
         var folder = Directory.CreateTempSubdirectory("shattershot-close-");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { typeof(ShatterShot.App.WindowRun).Assembly.Location, "--demo", "--mute", "--data-dir", folder.FullName })
+        {
             start.ArgumentList.Add(arg);
+        }
+
         using var app = Process.Start(start)!;
         var output = app.StandardOutput.ReadToEndAsync();
         var error = app.StandardError.ReadToEndAsync();
@@ -28,7 +35,11 @@ public class WindowCloseTests
         }
         finally
         {
-            if (!app.HasExited) app.Kill(entireProcessTree: true);
+            if (!app.HasExited)
+            {
+                app.Kill(entireProcessTree: true);
+            }
+
             folder.Delete(recursive: true);
         }
     }
@@ -36,7 +47,7 @@ public class WindowCloseTests
     // What a window manager sends when the title bar's close button is pressed (there is none under Xvfb). It is sent
     // from a child process: Xlib calls in the test host, next to the windowing library's own connection, crashed later
     // windows of the test host now and then.
-    static void SendDeleteWindow(ulong window)
+    private static void SendDeleteWindow(ulong window)
     {
         var start = new ProcessStartInfo("python3") { RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add("-c");
@@ -48,7 +59,7 @@ public class WindowCloseTests
         Assert.True(sender.ExitCode == 0, $"the close request was not sent: {error}");
     }
 
-    const string SendDeleteScript = """
+    private const string SendDeleteScript = """
         import ctypes, sys
         x = ctypes.CDLL("libX11.so.6")
         x.XOpenDisplay.restype = ctypes.c_void_p

@@ -45,7 +45,7 @@ public class WindowInputTests(SharedWindow sharedWindow)
     }
 
     /// <summary>The button's centre in window units, from its on-screen rectangle.</summary>
-    static Vector2 ButtonCentre(Button button)
+    private static Vector2 ButtonCentre(Button button)
     {
         var canvas = button.GetComponentInParent<Canvas>()!;
         var rect = button.Layout().GetCanvasRect()!.Value;
@@ -53,7 +53,7 @@ public class WindowInputTests(SharedWindow sharedWindow)
         return PointerMapping.ScreenToWindow(screen, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()), button.Host.ScreenSize);
     }
 
-    static void Click(GameHost host, string window, Vector2 at)
+    private static void Click(GameHost host, string window, Vector2 at)
     {
         XDoTool.Run($"mousemove --window {window} {(int)at.X} {(int)at.Y}");
         host.Run(3);
@@ -64,7 +64,7 @@ public class WindowInputTests(SharedWindow sharedWindow)
         host.Run(2);
     }
 
-    sealed class KeyWatcher : Behaviour
+    private sealed class KeyWatcher : Behaviour
     {
         public Action? Pressed { get; set; }
 

@@ -7,7 +7,7 @@ namespace ShatterShot.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
-    const int Frames = 60;
+    private const int Frames = 60;
 
     [DisplayFact]
     public void DemoWindow_ShowsTheLitFloorWallBoxesAndTheLabel_WhereTheCameraSaysTheyAre()
@@ -66,14 +66,18 @@ public sealed class WindowSmokeTests
     public void WithoutAReachableDisplay_TheWindowRunSaysSoAndExitsWithAnError(string? display, string message)
     {
         // Elsewhere the desktop is always there to open a window on.
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
         var (code, log) = RunApp(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             "--frames", "1", "--mute");
         Assert.Equal(WindowRun.NoDisplay, code);
         Assert.Contains(message, log);
     }
 
-    static void AssertShows(Screenshot shot, Camera camera, GameObject obj, Vector3 world)
+    private static void AssertShows(Screenshot shot, Camera camera, GameObject obj, Vector3 world)
     {
         var colour = obj.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
         var expected = new Vector3(colour.R, colour.G, colour.B);
@@ -90,9 +94,9 @@ public sealed class WindowSmokeTests
         Assert.True(Screenshot.Dominant(pixel) == Screenshot.Dominant(expected), $"expected the hue of {what}");
     }
 
-    static (int Code, string Log) RunApp(params string[] args) => RunApp(new Dictionary<string, string?>(), args);
+    private static (int Code, string Log) RunApp(params string[] args) => RunApp(new Dictionary<string, string?>(), args);
 
-    static (int Code, string Log) RunApp(Dictionary<string, string?> environment, params string[] args)
+    private static (int Code, string Log) RunApp(Dictionary<string, string?> environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -102,11 +106,21 @@ public sealed class WindowSmokeTests
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(WindowRun).Assembly.Location);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
         foreach (var (key, value) in environment)
         {
-            if (value is null) start.Environment.Remove(key);
-            else start.Environment[key] = value;
+            if (value is null)
+            {
+                start.Environment.Remove(key);
+            }
+            else
+            {
+                start.Environment[key] = value;
+            }
         }
 
         using var process = Process.Start(start)!;

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace ShatterShot.Tests.Window;
 
 /// <summary>Real X input and window look-ups, delivered as a person's desktop would deliver them.</summary>
-static class XDoTool
+internal static class XDoTool
 {
     public static string Run(string arguments, bool allowFailure = false)
     {
@@ -30,7 +30,11 @@ static class XDoTool
         for (var attempt = 0; attempt < 300; attempt++)
         {
             var found = Run($"search {search}", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            if (found.Length > 0) return found[^1].Trim();
+            if (found.Length > 0)
+            {
+                return found[^1].Trim();
+            }
+
             Thread.Sleep(100);
         }
         throw new InvalidOperationException($"no window for xdotool search {search}");
