@@ -6,9 +6,9 @@ namespace ShatterShot.Bench;
 /// <remarks>Median of several timed batches after a warm-up; for ratios within one run, not for absolute claims.</remarks>
 public static class QuickBench
 {
-    private static readonly List<(string Name, Action Run)> Rows = [];
+    private static readonly List<(string Name, Action Run)> rows = [];
 
-    public static void Add(string name, Action run) => Rows.Add((name, run));
+    public static void Add(string name, Action run) => rows.Add((name, run));
 
     /// <param name="only">When given, only the rows whose name starts with it (e.g. "content"), for a quick before/after.</param>
     public static int Run(string? only = null)
@@ -20,7 +20,7 @@ public static class QuickBench
         RenderRows();
         FractureTable.Rows(Add);
         Console.WriteLine($"{"benchmark",-48} {"median µs",12} {"alloc B/op",12}");
-        foreach (var (name, run) in Rows)
+        foreach (var (name, run) in rows)
         {
             if (only is not null && !name.StartsWith(only, StringComparison.OrdinalIgnoreCase))
             {

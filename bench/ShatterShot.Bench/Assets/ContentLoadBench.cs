@@ -14,8 +14,8 @@ namespace ShatterShot.Bench.Assets;
 public class ContentLoadBench
 {
     private const string LevelPath = "Levels/Lv_003";
-    private static readonly string[] MeshPaths = ["Meshes/Vase", "Meshes/Crate", "Meshes/Bottle", "Meshes/Cube"];
-    private static readonly string[] MaterialPaths = ["Materials/Vase", "Materials/Crate", "Materials/Bottle", "Materials/Shelf"];
+    private static readonly string[] meshPaths = ["Meshes/Vase", "Meshes/Crate", "Meshes/Bottle", "Meshes/Cube"];
+    private static readonly string[] materialPaths = ["Materials/Vase", "Materials/Crate", "Materials/Bottle", "Materials/Shelf"];
 
     private GameHost host = null!;
     private GameObject template = null!;
@@ -58,12 +58,12 @@ public class ContentLoadBench
     {
         // A fresh resource table reads and builds the file again; meshes and materials come from the host's cache.
         var resources = new Resources(host);
-        foreach (var path in MeshPaths)
+        foreach (var path in meshPaths)
         {
             resources.Register(path, () => host.Resources.Load<Mesh>(path)!);
         }
 
-        foreach (var path in MaterialPaths)
+        foreach (var path in materialPaths)
         {
             resources.Register(path, () => host.Resources.Load<Material>(path)!);
         }

@@ -78,7 +78,7 @@ public sealed class DemoScene
             box.Name = string.Create(CultureInfo.InvariantCulture, $"DemoBox_{i:000}");
             if (box.GetComponent<MeshRenderer>() is { SharedMaterial: not null } look)
             {
-                look.Material!.Color = Palette[i % Palette.Length];
+                look.Material!.Color = palette[i % palette.Length];
             }
 
             if (box.GetComponent<Rigidbody>() is { } body)
@@ -115,7 +115,7 @@ public sealed class DemoScene
             $"demo: frames {frames}, simulated {host.Time.TimeSinceLoad:0.00} s, wall {wall.TotalSeconds:0.000} s, {fps:0.0} fps, bodies {bodies.Count} (awake {bodies.Count - asleep}, asleep {asleep}), ray hit {hit}");
     }
 
-    private static readonly Color[] Palette =
+    private static readonly Color[] palette =
     [
         new(0.98f, 0.58f, 0.22f), new(0.32f, 0.62f, 0.96f), new(0.99f, 0.82f, 0.3f),
         new(0.45f, 0.84f, 0.52f), new(0.92f, 0.42f, 0.62f), new(0.62f, 0.52f, 0.95f),

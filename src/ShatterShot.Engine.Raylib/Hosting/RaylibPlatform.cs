@@ -154,15 +154,15 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     // Raylib saves its own copy of every F12 shot into the folder that was current when the window opened; point that at
     // a scratch folder so the user's working directory stays clean (ours go to the data folder with a timestamp).
-    private static readonly string RaylibScratch = Path.Combine(Path.GetTempPath(), "shattershot-raylib");
+    private static readonly string raylibScratch = Path.Combine(Path.GetTempPath(), "shattershot-raylib");
 
     private static void OpenWindow(RaylibPlatformOptions options)
     {
         var current = Environment.CurrentDirectory;
         try
         {
-            Directory.CreateDirectory(RaylibScratch);
-            Environment.CurrentDirectory = RaylibScratch;
+            Directory.CreateDirectory(raylibScratch);
+            Environment.CurrentDirectory = raylibScratch;
         }
         catch (IOException)
         {

@@ -12,8 +12,8 @@ namespace ShatterShot.Engine.Raylib;
 /// </remarks>
 public sealed class RaylibInput : IInputSource
 {
-    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly MouseButton[] buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly (Key Key, KeyboardKey Raylib)[] keys = BuildKeys();
 
     public void Poll(InputFeed feed)
     {
@@ -21,9 +21,9 @@ public sealed class RaylibInput : IInputSource
         var screen = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
         feed.MovePointer(PointerMapping.WindowToScreen(RL.GetMousePosition(), window, screen));
 
-        for (var i = 0; i < Buttons.Length; i++)
+        for (var i = 0; i < buttons.Length; i++)
         {
-            var changes = Changes(RL.IsMouseButtonPressed(Buttons[i]), RL.IsMouseButtonReleased(Buttons[i]), RL.IsMouseButtonDown(Buttons[i]));
+            var changes = Changes(RL.IsMouseButtonPressed(buttons[i]), RL.IsMouseButtonReleased(buttons[i]), RL.IsMouseButtonDown(buttons[i]));
             for (var c = 0; c < changes.Count; c++)
             {
                 if (c == 0 ? changes.First : !changes.First)
@@ -36,7 +36,7 @@ public sealed class RaylibInput : IInputSource
                 }
             }
         }
-        foreach (var (key, raylibKey) in Keys)
+        foreach (var (key, raylibKey) in keys)
         {
             var changes = Changes(RL.IsKeyPressed(raylibKey), RL.IsKeyReleased(raylibKey), RL.IsKeyDown(raylibKey));
             for (var c = 0; c < changes.Count; c++)

@@ -15,7 +15,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     private const int MinPixels = 6;
     private const int MaxPixels = 256;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] codepoints = BuildCodepoints();
     private readonly Dictionary<FontWeight, byte[]> files = [];
     private readonly Dictionary<(int Pixels, FontWeight Weight), (Font Font, long Used)> fonts = [];
     private readonly Log? log;
@@ -58,7 +58,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         }
         // raylib warns that a few tall glyphs ('|') overflow the nominal size; they are drawn whole, so keep the log quiet.
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", files[weight], size, Codepoints, Codepoints.Length);
+        var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", files[weight], size, codepoints, codepoints.Length);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsFontValid(font))
         {

@@ -13,7 +13,7 @@ namespace ShatterShot.Engine;
 /// </remarks>
 internal sealed class TemplateReader(Scene scene, ContentValueReader values, Func<string, string, Type> findComponentType)
 {
-    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly string[] objectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
 
     private readonly List<(Component Component, JsonElement Settings, string Path)> pendingSettings = [];
     private readonly List<GameObject> inactive = [];
@@ -59,9 +59,9 @@ internal sealed class TemplateReader(Scene scene, ContentValueReader values, Fun
 
         foreach (var property in json.EnumerateObject())
         {
-            if (!ObjectKeys.Contains(property.Name))
+            if (!objectKeys.Contains(property.Name))
             {
-                throw new ContentFormatException($"{path}.{property.Name}", $"unknown key '{property.Name}' (keys: {string.Join(", ", ObjectKeys)})");
+                throw new ContentFormatException($"{path}.{property.Name}", $"unknown key '{property.Name}' (keys: {string.Join(", ", objectKeys)})");
             }
         }
 

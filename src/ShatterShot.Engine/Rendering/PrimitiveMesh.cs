@@ -5,7 +5,7 @@ namespace ShatterShot.Engine;
 /// <summary>Simple meshes built in code: boxes, flat quads and spheres with normals and UVs, centred on the origin.</summary>
 public static class PrimitiveMesh
 {
-    private static readonly Vector3[] FaceNormals =
+    private static readonly Vector3[] faceNormals =
         [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 
     /// <summary>A box of the given full size, four vertices per face so edges stay sharp.</summary>
@@ -18,7 +18,7 @@ public static class PrimitiveMesh
         var triangles = new int[36];
         for (var f = 0; f < 6; f++)
         {
-            var n = FaceNormals[f];
+            var n = faceNormals[f];
             // Two axes spanning the face, ordered so the triangles wind clockwise seen from outside.
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var v = Vector3.Cross(n, u);

@@ -228,12 +228,12 @@ public sealed partial class Scene
         }
 
         hasDeadComponents = false;
-        updaters.RemoveAll(IsDead);
-        fixedUpdaters.RemoveAll(IsDead);
-        lateUpdaters.RemoveAll(IsDead);
+        updaters.RemoveAll(isDead);
+        fixedUpdaters.RemoveAll(isDead);
+        lateUpdaters.RemoveAll(isDead);
     }
 
-    private static readonly Predicate<Component> IsDead = static c => c.IsDestroyed;
+    private static readonly Predicate<Component> isDead = static c => c.IsDestroyed;
 
     /// <summary>The first active object, depth first from the first root, that <paramref name="match"/> accepts.</summary>
     private GameObject? FindFirst(string key, Func<GameObject, string, bool> match)

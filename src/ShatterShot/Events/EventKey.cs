@@ -10,8 +10,11 @@ public static class EventKey
     public readonly record struct CountShooting : IEventParams;
 
     /// <summary>A level was spawned with this shot allowance.</summary>
+#pragma warning disable IDE1006 // member names the game's design fixes
     public readonly record struct NewGame(int numberShots) : IEventParams;
 
     /// <summary>An attempt was decided after <paramref name="numberShots"/> shots fired.</summary>
+    /// <remarks><c>isWin</c> is true for a win; a loss sends false.</remarks>
     public readonly record struct ShowResult(int numberShots, bool isWin) : IEventParams;
+#pragma warning restore IDE1006
 }

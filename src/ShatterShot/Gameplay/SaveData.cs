@@ -5,7 +5,7 @@ namespace ShatterShot.Gameplay;
 /// <summary>Stored progress, over the running host's preference store.</summary>
 public static class SaveData
 {
-    private const string levelUnlocked = "levelUnlocked";
+    private const string LevelUnlockedKey = "levelUnlocked";
 
     /// <summary>Zero-based index of the level to start; 0 when absent, unreadable or when no game runs.</summary>
     /// <remarks>
@@ -14,7 +14,7 @@ public static class SaveData
     /// </remarks>
     public static int LevelUnlocked
     {
-        get => GameRoot.Host?.Prefs.GetInt(levelUnlocked) is { } stored and >= 0 and <= LevelManager.LevelCount ? stored : 0;
-        set => GameRoot.Host?.Prefs.SetInt(levelUnlocked, value);
+        get => GameRoot.Host?.Prefs.GetInt(LevelUnlockedKey) is { } stored and >= 0 and <= LevelManager.LevelCount ? stored : 0;
+        set => GameRoot.Host?.Prefs.SetInt(LevelUnlockedKey, value);
     }
 }

@@ -5,13 +5,13 @@ namespace ShatterShot.Engine.Tests.Physics;
 
 public class MeshColliderTests
 {
-    private static readonly Vector3[] UnitCube =
+    private static readonly Vector3[] unitCube =
     [
         new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(1, 1, 0),
         new(0, 0, 1), new(1, 0, 1), new(0, 1, 1), new(1, 1, 1),
     ];
 
-    private static Vector3[] Cube(Vector3 offset) => UnitCube.Select(p => p + offset).ToArray();
+    private static Vector3[] Cube(Vector3 offset) => unitCube.Select(p => p + offset).ToArray();
 
     private static GameObject Hull(GameHost host, Vector3 position, Vector3[] points)
     {
@@ -55,7 +55,7 @@ public class MeshColliderTests
         Assert.Equal(new Vector3(5.5f, 0.5f, 0.5f), collider.Bounds.Center, new Vector3Comparer(1e-3f));
         Assert.Equal(Vector3.One, collider.Bounds.Size, new Vector3Comparer(1e-3f));
 
-        mesh.Vertices = UnitCube.Select(p => p * new Vector3(1, 2, 1)).ToArray();
+        mesh.Vertices = unitCube.Select(p => p * new Vector3(1, 2, 1)).ToArray();
         host.Physics.Step();
 
         Assert.True(host.Physics.Raycast(new Vector3(5.5f, 10, 0.5f), -Vector3.UnitY, out hit));

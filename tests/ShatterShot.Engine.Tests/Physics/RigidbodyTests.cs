@@ -5,7 +5,7 @@ namespace ShatterShot.Engine.Tests.Physics;
 
 public class RigidbodyTests
 {
-    private static readonly Vector3Comparer Near = new(1e-3f);
+    private static readonly Vector3Comparer near = new(1e-3f);
 
     [Fact]
     public void OffCentreCollider_RestsFlatInsteadOfToppling()
@@ -19,7 +19,7 @@ public class RigidbodyTests
 
         Assert.Equal(new Vector3(0, 0.49f, 0), box.Transform.Position, new Vector3Comparer(0.02f));
         Assert.True(Quaternion.Dot(Quaternion.Identity, box.Transform.Rotation) > 0.9999f, $"{box.Transform.Rotation}");
-        Assert.Equal(new Vector3(1.5f, 0, 0), box.GetComponent<Rigidbody>()!.CenterOfMass, Near);
+        Assert.Equal(new Vector3(1.5f, 0, 0), box.GetComponent<Rigidbody>()!.CenterOfMass, near);
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class RigidbodyTests
         }
         Steps(host, 10);
 
-        Assert.Equal(new Vector3(0, 1, 0), platform.Transform.Position, Near);
+        Assert.Equal(new Vector3(0, 1, 0), platform.Transform.Position, near);
         Assert.Equal(1.74f, crate.Transform.Position.Y, 0.03f);
     }
 

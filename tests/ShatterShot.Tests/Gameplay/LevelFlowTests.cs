@@ -4,7 +4,7 @@ namespace ShatterShot.Tests.Gameplay;
 public sealed class LevelFlowTests
 {
     /// <summary>Aims high over the wall, so no shot touches an item.</summary>
-    private static readonly Vector2 SkyPoint = new(270, 930);
+    private static readonly Vector2 skyPoint = new(270, 930);
 
     private static float FireAllShots(PlayedGame play)
     {
@@ -12,7 +12,7 @@ public sealed class LevelFlowTests
         var shots = play.Level.CountDownShots;
         for (var i = 0; i < shots; i++)
         {
-            play.Shoot(SkyPoint);
+            play.Shoot(skyPoint);
             play.RunSeconds(0.3f);
         }
         return play.Now - 0.3f;
@@ -38,7 +38,7 @@ public sealed class LevelFlowTests
         var lastShot = FireAllShots(play);
         var balls = play.LiveBalls.Count();
 
-        play.Shoot(SkyPoint);
+        play.Shoot(skyPoint);
         play.RunUntil(lastShot + LevelManager.LastShotDelay + LevelManager.ResultDelay - 0.1f);
         Assert.Empty(play.Results);
         play.RunUntil(lastShot + LevelManager.LastShotDelay + LevelManager.ResultDelay + 0.1f);
@@ -217,7 +217,7 @@ public sealed class LevelFlowTests
             Assert.StartsWith("Lv_003", play.Level.Level!.Name);
             Assert.Contains(play.Log, line => line.Type == LogType.Error && line.Message.Contains("Levels/Lv_002"));
             play.RunSeconds(1f);
-            play.Shoot(SkyPoint);
+            play.Shoot(skyPoint);
             Assert.Equal(1, play.Shots);
         }
         Directory.Delete(content, recursive: true);

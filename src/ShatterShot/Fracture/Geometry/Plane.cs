@@ -6,7 +6,9 @@ namespace ShatterShot.Fracture.Geometry;
 /// <remarks>Not thread-safe; a plane chooser re-sets one instance for every cut.</remarks>
 public sealed class Plane
 {
+#pragma warning disable IDE1006 // the design's spelling
     public const float epsylon = 0.0001f;
+#pragma warning restore IDE1006
 
     /// <summary>Distance band in which <see cref="GetSideFix"/> pushes a point off the plane.</summary>
     public const float SnapBand = 0.0011f;

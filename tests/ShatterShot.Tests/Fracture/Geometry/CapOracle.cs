@@ -6,13 +6,13 @@ namespace ShatterShot.Tests.Fracture.Geometry;
 /// <summary>Independent answer for caps: the polygon and the triangles as computational-geometry shapes.</summary>
 internal static class CapOracle
 {
-    private static readonly Nts.GeometryFactory Factory = new();
+    private static readonly Nts.GeometryFactory factory = new();
 
     public static Nts.Polygon ToNts(Polygon polygon) =>
-        Factory.CreatePolygon(Ring(polygon.Points), polygon.Holes.Select(h => Ring(h.Points)).ToArray());
+        factory.CreatePolygon(Ring(polygon.Points), polygon.Holes.Select(h => Ring(h.Points)).ToArray());
 
     public static Nts.Polygon ToNts(Vector2[] outline, params Vector2[][] holes) =>
-        Factory.CreatePolygon(Ring(outline), holes.Select(h => Ring(h)).ToArray());
+        factory.CreatePolygon(Ring(outline), holes.Select(h => Ring(h)).ToArray());
 
     public static Polygon Make(Vector2[] outline, params Vector2[][] holes)
     {
@@ -39,7 +39,7 @@ internal static class CapOracle
                 var c = polygon.GetPoint(indices[t + 2]);
                 var cross = ((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X);
                 Assert.True(cross < 0, $"triangle {t / 3} is not clockwise");
-                var triangle = Factory.CreatePolygon(Ring(new[] { a, b, c }));
+                var triangle = factory.CreatePolygon(Ring(new[] { a, b, c }));
                 Assert.True(expected.Covers(triangle.Centroid), $"triangle {t / 3} lies outside the polygon");
                 sum += triangle.Area;
                 triangles.Add(triangle);
@@ -59,6 +59,6 @@ internal static class CapOracle
             coordinates.Add(new Nts.Coordinate(p.X, p.Y));
         }
         coordinates.Add(coordinates[0]);
-        return Factory.CreateLinearRing(coordinates.ToArray());
+        return factory.CreateLinearRing(coordinates.ToArray());
     }
 }

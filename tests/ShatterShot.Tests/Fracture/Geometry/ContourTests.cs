@@ -75,16 +75,16 @@ public class ContourTests
     private static Vector3[] Ring(int n, float radius, float z = 0) =>
         Enumerable.Range(0, n).Select(i => new Vector3(radius * MathF.Cos(i * MathF.Tau / n), radius * MathF.Sin(i * MathF.Tau / n), z)).ToArray();
 
-    private static readonly Vector3[] BoxSection =
+    private static readonly Vector3[] boxSection =
     [
         new(-1, -1, 0), new(0, -1, 0), new(1, -1, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0), new(-1, 1, 0), new(-1, 0, 0),
     ];
 
     public static TheoryData<Vector3[][], int[]> Sections => new()
     {
-        { [BoxSection], [8] },
+        { [boxSection], [8] },
         { [Ring(24, 1), Ring(16, 0.5f)], [24, 16] },
-        { [BoxSection, Ring(12, 0.4f, 5)], [8, 12] },
+        { [boxSection, Ring(12, 0.4f, 5)], [8, 12] },
     };
 
     [Theory]

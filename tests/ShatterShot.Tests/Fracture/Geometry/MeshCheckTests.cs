@@ -2,33 +2,33 @@ namespace ShatterShot.Tests.Fracture.Geometry;
 
 public class MeshCheckTests
 {
-    private static readonly Vector3[] Corners =
+    private static readonly Vector3[] corners =
     [
         new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0), new(0, 0, 1), new(1, 0, 1), new(1, 1, 1), new(0, 1, 1),
     ];
 
     // Outward counter-clockwise quads of the unit cube.
-    private static readonly int[][] Faces =
+    private static readonly int[][] faces =
     [
         [0, 3, 2, 1], [4, 5, 6, 7], [0, 1, 5, 4], [2, 3, 7, 6], [1, 2, 6, 5], [0, 4, 7, 3],
     ];
 
     private static FractorMesh Cube(bool splitSeams = false, int skipFace = -1, bool flipOne = false, bool addSliver = false)
     {
-        var vertices = new List<Vector3>(splitSeams ? [] : Corners);
+        var vertices = new List<Vector3>(splitSeams ? [] : corners);
         var triangles = new List<int>();
-        for (var f = 0; f < Faces.Length; f++)
+        for (var f = 0; f < faces.Length; f++)
         {
             if (f == skipFace)
             {
                 continue;
             }
-            var q = Faces[f];
+            var q = faces[f];
             if (splitSeams)
             {
                 // Each face gets its own copies of its corners, as a mesh with per-face uvs does.
                 var start = vertices.Count;
-                vertices.AddRange(q.Select(i => Corners[i]));
+                vertices.AddRange(q.Select(i => corners[i]));
                 q = [start, start + 1, start + 2, start + 3];
             }
             triangles.AddRange([q[0], q[1], q[2], q[0], q[2], q[3]]);
