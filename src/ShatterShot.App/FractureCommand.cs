@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using ShatterShot.Fracture;
 using ShatterShot.Fracture.Geometry;
-using ShatterShot.Fracture.IO;
+using ShatterShot.Fracture.Geometry.IO;
 
 namespace ShatterShot.App;
 

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using ShatterShot.Content.Meshes;
 using ShatterShot.Fracture;
 using ShatterShot.Fracture.Geometry;
+using ShatterShot.Fracture.Geometry.Builders;
 
 namespace ShatterShot.Bench;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using ShatterShot.Content.Meshes;
 using ShatterShot.Fracture;
 using ShatterShot.Fracture.Geometry;
+using ShatterShot.Fracture.Geometry.Builders;
 using Plane = ShatterShot.Fracture.Geometry.Plane;
 
 namespace ShatterShot.Bench;
@@ -41,7 +41,9 @@ public static class FractureTable
         var (cutMicros, cutBytes) = measure(() => cutter.TryCut(torus, plane, true, false, out front, out back));
         Console.WriteLine($"one cut of the {torus.TriangleCount}-triangle torus: {cutMicros:F1} µs, {cutBytes:F0} B allocated, "
             + $"{ArrayBytes(front!) + ArrayBytes(back!)} B of it the two halves' arrays");
-        Console.WriteLine($"cap failures in this run: {CapStats.TriangulationFailures} triangulation, {CapStats.CheckFailures} check");
+        var caps = fracturer.CapStats;
+        Console.WriteLine($"cap failures in this table: {caps.TriangulationFailures + cutter.CapStats.TriangulationFailures} triangulation, "
+            + $"{caps.CheckFailures + cutter.CapStats.CheckFailures} check");
         FailedCuts();
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using ShatterShot.Content.Meshes;
 using ShatterShot.Engine;
 using ShatterShot.Fracture.Geometry;
+using ShatterShot.Fracture.Geometry.Builders;
+using ShatterShot.Fracture.Meshes;
 
 namespace ShatterShot.Content;
 

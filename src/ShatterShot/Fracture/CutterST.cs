@@ -1,5 +1,6 @@
 using ShatterShot.Engine;
 using ShatterShot.Fracture.Geometry;
+using ShatterShot.Fracture.Meshes;
 
 namespace ShatterShot.Fracture;
 
@@ -24,13 +25,16 @@ public class CutterST : FractorTask
     {
         cutter.AllocateBuffers(512, 512, false, false);
         cutter.AllocateContours(256);
-        cuttingPlane = new CuttingPlane(core, seed);
+        cuttingPlane = new CuttingPlane(seed);
     }
 
     public override TaskType Type => TaskType.ProcessCutter;
 
     /// <summary>Restarts the plane sequence of <paramref name="seed"/>, keeping the cutter's warm buffers.</summary>
     public void Reseed(int seed) => cuttingPlane.Reseed(seed);
+
+    /// <summary>Caps this stage's cutter could not make.</summary>
+    public CapStats CapStats => cutter.CapStats;
 
     /// <summary>Cuts that failed since <see cref="Init"/>, by reason; read by the benchmark and the log.</summary>
     public int[] FailedCuts { get; } = new int[Enum.GetValues<CutResult>().Length];
@@ -111,7 +115,7 @@ public class CutterST : FractorTask
     /// <summary>Cuts one record with the next plane and its object's capping options; null when the cut failed.</summary>
     public List<FractorMesh>? CutSingleMesh(MeshObject mesh)
     {
-        var plane = cuttingPlane.GetPlane(mesh.mesh, cutAttempt);
+        var plane = cuttingPlane.GetPlane(mesh.mesh, cutAttempt, core.parameters.CuttingStyle);
         var colour = Color.White;
         var rect = new System.Numerics.Vector4(0, 0, 1, 1);
         var triangulateHoles = true;
@@ -134,7 +138,7 @@ public class CutterST : FractorTask
             return null;
         }
         cutter.crossSectionUV = rect;
-        cutter.crossSectionVertexColour = colour;
+        cutter.crossSectionVertexColour = colour.ToRgba();
         CutResult result;
         FractorMesh? front = null, back = null;
         try

@@ -1,6 +1,8 @@
 using System.Numerics;
 using ShatterShot.Engine;
 
+using ShatterShot.Fracture.Geometry;
+
 namespace ShatterShot.Fracture;
 
 /// <summary>Per-object fracture overrides, on an object to shatter and on every fragment made from it.</summary>

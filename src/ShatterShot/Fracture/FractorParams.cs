@@ -1,3 +1,5 @@
+using ShatterShot.Fracture.Geometry;
+
 namespace ShatterShot.Fracture;
 
 /// <summary>The settings of one fracture request, snapshotted when it is made.</summary>

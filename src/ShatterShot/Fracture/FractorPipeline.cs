@@ -1,4 +1,5 @@
 using ShatterShot.Fracture.Geometry;
+using ShatterShot.Fracture.Meshes;
 
 namespace ShatterShot.Fracture;
 

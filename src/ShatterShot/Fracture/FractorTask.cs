@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+using ShatterShot.Fracture.Geometry;
+
 namespace ShatterShot.Fracture;
 
 /// <summary>One stage of the fracture pipeline, created once and reused for every request; main thread only.</summary>

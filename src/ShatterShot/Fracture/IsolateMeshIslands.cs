@@ -1,5 +1,6 @@
 using ShatterShot.Engine;
 using ShatterShot.Fracture.Geometry;
+using ShatterShot.Fracture.Meshes;
 
 namespace ShatterShot.Fracture;
 

@@ -1,5 +1,6 @@
-using ShatterShot.Content.Meshes;
 using ShatterShot.Fracture.Geometry;
+using ShatterShot.Fracture.Geometry.Builders;
+using ShatterShot.Fracture.Meshes;
 
 namespace ShatterShot.Fracture;
 
@@ -41,6 +42,9 @@ public sealed class MeshFracturer
 
     /// <summary>The last run's failed cuts by outcome, indexed by <see cref="CutResult"/>.</summary>
     public ReadOnlySpan<int> FailuresByResult => failures;
+
+    /// <summary>Caps this fracturer's cutter could not make, over all its runs.</summary>
+    public CapStats CapStats => stage.CapStats;
 
     /// <summary>The last cap failure the stage logged during the last run; null when no cap failed.</summary>
     public string? LastCapError { get; private set; }

@@ -1,3 +1,5 @@
+using ShatterShot.Fracture.Geometry;
+
 namespace ShatterShot.Fracture;
 
 /// <summary>The stages of a fracture request, in pipeline order; the value indexes the core's task table.</summary>

@@ -1,3 +1,5 @@
+using ShatterShot.Fracture.Geometry;
+
 namespace ShatterShot.Fracture;
 
 /// <summary>Worker threads for cutting; <see cref="Disabled"/> cuts on the main thread.</summary>

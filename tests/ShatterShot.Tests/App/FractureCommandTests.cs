@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using ShatterShot.App;
-using ShatterShot.Fracture.IO;
+using ShatterShot.Fracture.Geometry.IO;
 
 namespace ShatterShot.Tests.App;
 

@@ -1,4 +1,5 @@
-using ShatterShot.Content.Meshes;
+using ShatterShot.Fracture.Geometry.Builders;
+using ShatterShot.Fracture.Meshes;
 
 namespace ShatterShot.Tests.Content;
 
@@ -20,7 +21,7 @@ public sealed class ItemMeshesTests
         Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
         Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
         // A turn that mirrored the box would flip its winding and the volume's sign.
-        Assert.Equal(size.X * size.Y * size.Z, MeshBuilders.SignedVolume(new FractorMesh(mesh)), 1e-3);
+        Assert.Equal(size.X * size.Y * size.Z, MeshBuilders.SignedVolume(mesh.ToFractorMesh()), 1e-3);
         Assert.All(mesh.Triangles, t => Assert.InRange(t, 0, mesh.VertexCount - 1));
         // The seam between bands sits at its stop's height, where both bands carry the same colour.
         for (var i = 0; i < mesh.VertexCount; i++)

@@ -1,5 +1,6 @@
-using ShatterShot.Content.Meshes;
 using ShatterShot.Fracture;
+using ShatterShot.Fracture.Geometry.Builders;
+using ShatterShot.Fracture.Meshes;
 
 namespace ShatterShot.Tests.Fracture;
 

@@ -1,5 +1,5 @@
-using ShatterShot.Content.Meshes;
 using ShatterShot.Fracture;
+using ShatterShot.Fracture.Geometry.Builders;
 
 namespace ShatterShot.Tests.Fracture;
 

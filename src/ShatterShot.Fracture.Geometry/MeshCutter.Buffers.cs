@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+public sealed partial class MeshCutter
+{
+    /// <summary>Output lists of one side; cap triangles are kept apart until the cut is known to succeed.</summary>
+    private sealed class SideBuffers
+    {
+        public readonly Array<int> triangles = new(512);
+        public readonly Array<int> capTriangles = new(256);
+        public readonly Array<Vector3> vertices = new(512);
+        public readonly Array<Vector3> normals = new(512);
+        public readonly Array<Vector2> uvs = new(512);
+        public readonly Array<Vector4> tangents = new(16);
+        public readonly Array<Rgba32> colors = new(16);
+
+        /// <summary>Input vertices of the whole triangles, in output order.</summary>
+        public readonly Array<int> copied = new(512);
+
+        /// <summary>Per vertex: it sits at a crossing that absorbed a nearby one, where the cut may have folded.</summary>
+        public readonly Array<bool> merged = new(512);
+
+        public void Reserve(int trianglesNum, int verticesNum, bool useTangents, bool useColors)
+        {
+            triangles.Initialize(trianglesNum);
+            copied.Initialize(verticesNum);
+            capTriangles.Clear();
+            vertices.Initialize(verticesNum);
+            merged.Initialize(verticesNum);
+            normals.Initialize(verticesNum);
+            uvs.Initialize(verticesNum);
+            tangents.Initialize(useTangents ? verticesNum : 0);
+            colors.Initialize(useColors ? verticesNum : 0);
+        }
+
+        /// <summary>Appends the attributes of the <see cref="copied"/> input vertices; positions come from the snapped copy.</summary>
+        public void CopyVertices(FractorMesh mesh, Vector3[] positions, bool useNormals, bool useUv, bool useTangents, bool useColors)
+        {
+            var order = copied.AsSpan();
+            foreach (var v in order)
+            {
+                vertices.Add(positions[v]);
+                merged.Add(false);
+            }
+            if (useUv)
+            {
+                var source = mesh.uv!;
+                foreach (var v in order)
+                {
+                    uvs.Add(source[v]);
+                }
+            }
+            else
+            {
+                foreach (var _ in order)
+                {
+                    uvs.Add(Vector2.Zero);
+                }
+            }
+            if (useNormals)
+            {
+                var source = mesh.normals!;
+                foreach (var v in order)
+                {
+                    normals.Add(source[v]);
+                }
+            }
+            if (useTangents)
+            {
+                var source = mesh.tangents!;
+                foreach (var v in order)
+                {
+                    tangents.Add(source[v]);
+                }
+            }
+            if (useColors)
+            {
+                var source = mesh.colors32!;
+                foreach (var v in order)
+                {
+                    colors.Add(source[v]);
+                }
+            }
+        }
+
+        public int AddVertex(Vector3 pos, Vector2 uv, Vector3 normal, Vector4 tangent, Rgba32 color, bool useNormals, bool useTangents, bool useColors)
+        {
+            if (useColors)
+            {
+                colors.Add(color);
+            }
+            var index = vertices.Count;
+            vertices.Add(pos);
+            merged.Add(false);
+            uvs.Add(uv);
+            if (useNormals)
+            {
+                normals.Add(normal);
+            }
+            if (useTangents)
+            {
+                tangents.Add(tangent);
+            }
+            return index;
+        }
+
+        public void AddTriangle(int a, int b, int c)
+        {
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+        }
+
+        /// <summary>Copies the lists into a new mesh; bounds and centroid come from the first <paramref name="wallVertices"/> (the caps only repeat them).</summary>
+        public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents, bool useColors)
+        {
+            var tris = new int[triangles.Count + capTriangles.Count];
+            triangles.AsSpan().CopyTo(tris);
+            capTriangles.AsSpan().CopyTo(tris.AsSpan(triangles.Count));
+            var mesh = new FractorMesh
+            {
+                triangles = tris,
+                vertices = vertices.AsSpan().ToArray(),
+                uv = uvs.AsSpan().ToArray(),
+                normals = useNormals ? normals.AsSpan().ToArray() : null,
+                tangents = useTangents ? tangents.AsSpan().ToArray() : null,
+                colors32 = useColors ? colors.AsSpan().ToArray() : null,
+            };
+            FractorMesh.CalculateCentroid(vertices.AsSpan()[..wallVertices], out mesh.centroid, out mesh.min, out mesh.max);
+            return mesh;
+        }
+    }
+}

@@ -1,0 +1,397 @@
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+public sealed partial class MeshCutter
+{
+    /// <summary>Distance from a straight run below which an outline point is rounding noise on that run, not a corner.</summary>
+    private const double FlatDistance = 1e-6;
+
+    private readonly CapTriangulator triangulator = new();
+    private readonly List<Polygon> polygonPool = [];
+    private readonly List<Polygon> outlinePolygons = [];
+    private readonly List<Polygon> caps = [];
+    private readonly Array<int> polygonIndicesArray = new(1024);
+    private readonly Array<int> capTriangles = new(1024);
+
+    /// <summary>Caps this cutter could not make, since it was made or its stats were reset.</summary>
+    public CapStats CapStats => triangulator.Stats;
+
+    /// <summary>Outline numbers of the cap being emitted: its outline, then its holes.</summary>
+    private readonly Array<int> capLoops = new(8);
+    private Vector2[] projected = new Vector2[256];
+    private Vector2[] reduced = new Vector2[256];
+    private int[] reducedToRing = new int[256];
+    private int[] keptNext = new int[256];
+    private bool[] kept = new bool[256];
+    private int[] ringOf = new int[256];
+    private int[] ringStart = new int[9];
+    private int[] reducedStart = new int[9];
+    private int[] vertexBase = new int[8];
+
+    /// <summary>
+    /// Closes the cross-section on both halves: the outlines found in the cut segments, nested into outlines with
+    /// holes, each triangulated and checked. Side 0's cap faces −Normal, side 1's +Normal.
+    /// </summary>
+    /// <remarks>
+    /// Cap vertices reuse the exact positions of the cut vertices, so the halves stay watertight. Points lying on a
+    /// straight run of the outline (a flat facet crossed along its diagonal) are left out of the triangulation, whose
+    /// ears would otherwise be slivers, and put back by splitting the cap triangle along that run. A section that does
+    /// not close, or a cap whose border is not exactly the cut edges, fails the cut: it would leave a slit.
+    /// </remarks>
+    private CutResult Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColors)
+    {
+        if (!contour.FindContours())
+        {
+            return CutResult.OpenOutline;
+        }
+        var loops = contour.Outlines;
+        plane.GetPlaneAxes(out var right, out var up);
+        if (!Project(loops, right, up))
+        {
+            return CutResult.OpenOutline;
+        }
+        caps.Clear();
+        Polygon.Nest(outlinePolygons, caps);
+        capTriangles.Clear();
+        var s0 = sides[0];
+        foreach (var cap in caps)
+        {
+            if (!triangulator.Triangulate(cap, polygonIndicesArray))
+            {
+                LastCapError = $"cap of {cap.TotalPointCount} points with {cap.Holes.Count} holes could not be triangulated";
+                return CutResult.CapFailed;
+            }
+            capLoops.Clear();
+            capLoops.Add(outlinePolygons.IndexOf(cap));
+            foreach (var hole in cap.Holes)
+            {
+                capLoops.Add(outlinePolygons.IndexOf(hole));
+            }
+            foreach (var loop in capLoops.AsSpan())
+            {
+                AppendCapVertices(loop, cap, plane.Normal, right, useNormals, useTangents, useColors);
+            }
+            var indices = polygonIndicesArray.AsSpan();
+            for (var i = 0; i < indices.Length; i += 3)
+            {
+                EmitCapTriangle(RingPoint(indices[i]), RingPoint(indices[i + 1]), RingPoint(indices[i + 2]));
+            }
+        }
+        if (sliverMade)
+        {
+            return CutResult.Degenerate;
+        }
+        if (!FitsWalls(loops.Count))
+        {
+            LastCapError = "cap border does not match the cut edges";
+            return CutResult.CapFailed;
+        }
+        var s1 = sides[1];
+        var tris = capTriangles.AsSpan();
+        for (var i = 0; i < tris.Length; i++)
+        {
+            var point = tris[i];
+            s0.capTriangles.Add(vertexBase[ringOf[point]] + point - ringStart[ringOf[point]]);
+        }
+        // The back cap is the same triangles wound the other way; its vertices were appended in the same order.
+        var offset = s1.vertices.Count - s0.vertices.Count;
+        for (var i = tris.Length - 1; i >= 0; i--)
+        {
+            var point = tris[i];
+            s1.capTriangles.Add(vertexBase[ringOf[point]] + point - ringStart[ringOf[point]] + offset);
+        }
+        return CutResult.Success;
+    }
+
+    /// <summary>Projects every outline into the plane and gives each a polygon of its corner points only.</summary>
+    private bool Project(IReadOnlyList<Array<int>> loops, Vector3 right, Vector3 up)
+    {
+        var total = 0;
+        foreach (var loop in loops)
+        {
+            total += loop.Count;
+        }
+        Reserve(total, loops.Count);
+        var wall = sides[0].vertices;
+        outlinePolygons.Clear();
+        var g = 0;
+        var r = 0;
+        for (var j = 0; j < loops.Count; j++)
+        {
+            var loop = loops[j];
+            ringStart[j] = g;
+            reducedStart[j] = r;
+            for (var k = 0; k < loop.Count; k++)
+            {
+                var p = wall[loop[k]];
+                projected[g + k] = new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up));
+                ringOf[g + k] = j;
+            }
+            var n = loop.Count;
+            var first = r;
+            MarkCorners(g, n);
+            for (var k = 0; k < n; k++)
+            {
+                if (kept[g + k])
+                {
+                    reduced[r] = projected[g + k];
+                    reducedToRing[r++] = g + k;
+                }
+            }
+            // Two crossings merged into a back-and-forth pair, or a ring with no corner: the walls fold there.
+            if (r - first < 3)
+            {
+                return false;
+            }
+            for (int k = r - 1, next = first; k >= first; next = k--)
+            {
+                keptNext[reducedToRing[k]] = reducedToRing[next];
+            }
+            if (polygonPool.Count <= j)
+            {
+                polygonPool.Add(new Polygon(reduced.AsSpan(first, r - first)));
+            }
+            else
+            {
+                polygonPool[j].Set(reduced.AsSpan(first, r - first));
+            }
+            outlinePolygons.Add(polygonPool[j]);
+            g += n;
+        }
+        ringStart[loops.Count] = g;
+        reducedStart[loops.Count] = r;
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps the ring's corners and drops the points of straight runs: walking from the sharpest corner, a point is
+    /// dropped while it and the points dropped since the last corner stay within <see cref="FlatDistance"/> of the
+    /// chord to the following point.
+    /// </summary>
+    private void MarkCorners(int start, int n)
+    {
+        var sharpest = 0;
+        var sharpestTurn = -1.0;
+        for (var k = 0; k < n; k++)
+        {
+            var turn = Turn(projected[start + (k + n - 1) % n], projected[start + k], projected[start + (k + 1) % n]);
+            if (turn > sharpestTurn)
+            {
+                sharpestTurn = turn;
+                sharpest = k;
+            }
+        }
+        kept[start + sharpest] = true;
+        var corner = sharpest;
+        for (var step = 1; step < n; step++)
+        {
+            var k = (sharpest + step) % n;
+            var following = (k + 1) % n;
+            var chord = new Chord(projected[start + corner], projected[start + following]);
+            var flat = true;
+            for (var m = (corner + 1) % n; flat; m = (m + 1) % n)
+            {
+                flat = chord.Holds(projected[start + m]);
+                if (m == k)
+                {
+                    break;
+                }
+            }
+            kept[start + k] = !flat;
+            if (!flat)
+            {
+                corner = k;
+            }
+        }
+    }
+
+    /// <summary>Sine of the turn at b, as a measure of how sharp a corner it is.</summary>
+    private static double Turn(Vector2 a, Vector2 b, Vector2 c)
+    {
+        double ux = b.X - a.X, uy = b.Y - a.Y, vx = c.X - b.X, vy = c.Y - b.Y;
+        var lengths = Math.Sqrt((ux * ux + uy * uy) * (vx * vx + vy * vy));
+        return lengths > 0 ? Math.Abs(ux * vy - uy * vx) / lengths : 0;
+    }
+
+    /// <summary>The segment from a to b, set up once for the many points of a straight run tested against it.</summary>
+    private readonly struct Chord
+    {
+        private readonly Vector2 a;
+        private readonly double cx;
+        private readonly double cy;
+        private readonly double length2;
+        private readonly double length;
+
+        public Chord(Vector2 a, Vector2 b)
+        {
+            this.a = a;
+            cx = b.X - a.X;
+            cy = b.Y - a.Y;
+            length2 = cx * cx + cy * cy;
+            length = Math.Sqrt(length2);
+        }
+
+        /// <summary>Whether m lies strictly between the ends, within <see cref="FlatDistance"/> of the line through them.</summary>
+        public bool Holds(Vector2 m)
+        {
+            double mx = m.X - a.X, my = m.Y - a.Y;
+            var along = mx * cx + my * cy;
+            if (along <= 0 || along >= length2)
+            {
+                return false;
+            }
+            var off = Math.Abs(mx * cy - my * cx) / length;
+            return off <= FlatDistance * (1 + length);
+        }
+    }
+
+    /// <summary>Ring point (outline-wide index) of cap point <paramref name="index"/>, which counts the cap's outline, then its holes (<see cref="capLoops"/>).</summary>
+    private int RingPoint(int index)
+    {
+        var h = 0;
+        var loop = capLoops[0];
+        var count = reducedStart[loop + 1] - reducedStart[loop];
+        while (index >= count)
+        {
+            index -= count;
+            loop = capLoops[++h];
+            count = reducedStart[loop + 1] - reducedStart[loop];
+        }
+        return reducedToRing[reducedStart[loop] + index];
+    }
+
+    private int RingNext(int point)
+    {
+        var ring = ringOf[point];
+        return point + 1 == ringStart[ring + 1] ? ringStart[ring] : point + 1;
+    }
+
+    /// <summary>Adds a cap triangle, first splitting it at the flat points that lie along any of its border edges.</summary>
+    private void EmitCapTriangle(int a, int b, int c)
+    {
+        if (Split(a, b, c) || Split(b, c, a) || Split(c, a, b))
+        {
+            return;
+        }
+        var pa = projected[a];
+        if (MathF.Abs(Cross2(projected[b] - pa, projected[c] - pa)) <= sliverArea)
+        {
+            sliverMade = true;
+        }
+        capTriangles.Add(a);
+        capTriangles.Add(b);
+        capTriangles.Add(c);
+    }
+
+    private static float Cross2(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    /// <summary>Fans triangle (u, v, w) from w over the flat points between u and v, if u–v is a shortened border edge.</summary>
+    private bool Split(int u, int v, int w)
+    {
+        if (ringOf[u] != ringOf[v])
+        {
+            return false;
+        }
+        if (kept[u] && keptNext[u] == v && RingNext(u) != v)
+        {
+            for (var m = RingNext(u); m != v; m = RingNext(m))
+            {
+                EmitCapTriangle(u, m, w);
+                u = m;
+            }
+            EmitCapTriangle(u, v, w);
+            return true;
+        }
+        if (kept[v] && keptNext[v] == u && RingNext(v) != u)
+        {
+            // The run goes v → u along the ring, so walk it from v and fan backwards.
+            for (var m = RingNext(v); m != u; m = RingNext(m))
+            {
+                EmitCapTriangle(m, v, w);
+                v = m;
+            }
+            EmitCapTriangle(u, v, w);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True when the cap's border is exactly the cut edges, each once and against the walls' direction. Nearly
+    /// coincident points can fold a cap that still covers the right area; such a cap would leave the piece open.
+    /// </summary>
+    private bool FitsWalls(int loopCount)
+    {
+        var matched = 0;
+        var tris = capTriangles.AsSpan();
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var u = tris[i + k];
+                var v = tris[i + (k + 1) % 3];
+                if (ringOf[u] != ringOf[v])
+                {
+                    continue;
+                }
+                if (v == RingNext(u))
+                {
+                    return false;
+                }
+                if (u == RingNext(v))
+                {
+                    matched++;
+                }
+            }
+        }
+        return matched == ringStart[loopCount];
+    }
+
+    /// <summary>Appends the cap vertices of one outline to both sides, with planar UVs fitted to its cap's bounds.</summary>
+    private void AppendCapVertices(int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
+    {
+        var outline = contour.Outlines[loop];
+        var lo = MathF.Min(cap.Min.X, cap.Min.Y);
+        var span = MathF.Max(cap.Max.X, cap.Max.Y) - lo;
+        // One scale for both axes keeps the texture's aspect on the cap.
+        var scale = span > 0 ? 1 / span : 0;
+        var rect = crossSectionUV;
+        var color = crossSectionVertexColour;
+        var s0 = sides[0];
+        var s1 = sides[1];
+        vertexBase[loop] = s0.vertices.Count;
+        var start = ringStart[loop];
+        for (var k = 0; k < outline.Count; k++)
+        {
+            var pos = s0.vertices[outline[k]];
+            var p = projected[start + k];
+            var s = (p.X - lo) * scale;
+            var t = (p.Y - lo) * scale;
+            var uv = new Vector2(rect.X + (rect.Z - rect.X) * s, rect.Y + (rect.W - rect.Y) * t);
+            var merged = s0.merged[outline[k]];
+            s0.merged[s0.AddVertex(pos, uv, -normal, new Vector4(right, 1), color, useNormals, useTangents, useColors)] = merged;
+            s1.merged[s1.AddVertex(pos, uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors)] = merged;
+        }
+    }
+
+    private void Reserve(int points, int loops)
+    {
+        if (projected.Length < points)
+        {
+            var size = points * 2;
+            projected = new Vector2[size];
+            reduced = new Vector2[size];
+            reducedToRing = new int[size];
+            keptNext = new int[size];
+            kept = new bool[size];
+            ringOf = new int[size];
+        }
+        if (vertexBase.Length < loops)
+        {
+            vertexBase = new int[loops * 2];
+            ringStart = new int[loops * 2 + 1];
+            reducedStart = new int[loops * 2 + 1];
+        }
+    }
+}

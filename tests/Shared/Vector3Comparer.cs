@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace ShatterShot.Testing;
+
+/// <summary>Compares vectors component by component within a tolerance.</summary>
+/// <remarks>Linked into every test project.</remarks>
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) =>
+        MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
+
+    public int GetHashCode(Vector3 v) => 0;
+}

@@ -1,0 +1,85 @@
+using ShatterShot.Fracture.Geometry.Builders;
+
+namespace ShatterShot.Fracture.Geometry.Tests;
+
+public class MeshCutterPropertyTests
+{
+    public static TheoryData<string, int, int> Shatters()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var (name, _) in FractureAssert.Meshes())
+        {
+            foreach (var seed in new[] { 1, 7, 42 })
+            {
+                data.Add(name, seed, 12);
+            }
+        }
+        data.Add("icosphere", 3, 40);
+        data.Add("torus", 5, 40);
+        // Deep runs that end in pieces about a millimetre across, far from the origin.
+        foreach (var (name, seed) in new[] { ("box", 100), ("box", 104), ("box", 112), ("bare", 127), ("bare", 129) })
+        {
+            data.Add(name, seed, 40);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shatters))]
+    public void Shatter_KeepsEveryPieceAClosedSolidInsideTheSource(string mesh, int seed, int count)
+    {
+        var source = FractureAssert.Mesh(mesh);
+        FractureAssert.Closed(source);
+        var pieces = FractureAssert.Shatter(source, count, seed);
+        Assert.Equal(count, pieces.Count);
+        FractureAssert.SoundPieces(source, pieces);
+    }
+
+    [Theory]
+    [InlineData("plate", 0.01f)]
+    [InlineData("vase", 0.01f)]
+    [InlineData("torus", 0.05f)]
+    [InlineData("box", 100f)]
+    [InlineData("bottle", 100f)]
+    public void Shatter_OfSmallAndLargeItems_KeepsTheirShape(string mesh, float scale)
+    {
+        var source = FractureAssert.Mesh(mesh);
+        for (var i = 0; i < source.vertices.Length; i++)
+        {
+            source.vertices[i] *= scale;
+        }
+        source.RecalculateBounds();
+        FractureAssert.SoundPieces(source, FractureAssert.Shatter(source, 20, 3));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.13f)]
+    [InlineData(100f)]
+    public void SignedVolume_OfAMillimetreBox_HoldsWhereverTheBoxLies(float offset)
+    {
+        var box = MeshBuilders.Box(new Vector3(1e-3f));
+        for (var i = 0; i < box.vertices.Length; i++)
+        {
+            box.vertices[i] += new Vector3(offset, -offset, offset);
+        }
+        box.RecalculateBounds();
+        // Far out the corners round, but the box stays axis-aligned, so its bounds give the exact volume.
+        var size = box.max - box.min;
+        var expected = (double)size.X * size.Y * size.Z;
+        Assert.Equal(expected, MeshBuilders.SignedVolume(box), expected * 1e-6);
+    }
+
+    [Fact]
+    public void Builders_MakeClosedOutwardFacingSolids()
+    {
+        foreach (var (name, build) in FractureAssert.Meshes())
+        {
+            var mesh = build();
+            Assert.True(mesh.Validate(out var error), $"{name}: {error}");
+            FractureAssert.Closed(mesh);
+            FractureAssert.NotDegenerate(mesh);
+            Assert.True(MeshBuilders.SignedVolume(mesh) > 0, name);
+        }
+    }
+}

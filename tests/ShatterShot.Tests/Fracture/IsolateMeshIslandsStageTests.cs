@@ -1,0 +1,37 @@
+using ShatterShot.Fracture;
+using ShatterShot.Fracture.Geometry.Builders;
+using ShatterShot.Fracture.Meshes;
+
+namespace ShatterShot.Tests.Fracture;
+
+public class IsolateMeshIslandsStageTests
+{
+    private static FractorMesh TwoBoxes()
+    {
+        var a = MeshBuilders.Box(Vector3.One);
+        var b = MeshBuilders.Box(Vector3.One);
+        var mesh = new FractorMesh
+        {
+            vertices = [.. a.vertices, .. b.vertices.Select(v => v + new Vector3(2, 0, 0))],
+            triangles = [.. a.triangles, .. b.triangles.Select(i => i + a.vertices.Length)],
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    [Fact]
+    public void Stage_ReplacesSelectedRecordsByTheirParts()
+    {
+        var core = new FractorPipeline();
+        var split = new MeshObject { mesh = TwoBoxes(), option = new FractorOption { SplitMeshIslands = true }, id = 3, transform = FractorTransform.Identity };
+        var kept = new MeshObject { mesh = TwoBoxes(), id = 4, transform = FractorTransform.Identity };
+        core.meshSet.Add(split);
+        core.meshSet.Add(kept);
+        var stage = new IsolateMeshIslands(core);
+        stage.Init();
+        Assert.True(stage.Run(float.MaxValue));
+        Assert.Equal(3, core.postList.Count);
+        Assert.Single(core.postList, r => r.id == 4 && ReferenceEquals(r.mesh, kept.mesh));
+        Assert.Equal(2, core.postList.Count(r => r.id == 0 && r.option == split.option));
+    }
+}
