@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using ShatterShot.Fracture;
+using ShatterShot.Fracture.Cutting;
 using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Geometry.IO;
 

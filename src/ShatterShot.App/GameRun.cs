@@ -13,7 +13,7 @@ public static class GameRun
     {
         // Compile the solver's step while loading, not in the first frames of play.
         host.Physics.WarmUp();
-        ShatterShot.Fracture.MeshFracturer.WarmUp();
+        ShatterShot.Fracture.Cutting.MeshFracturer.WarmUp();
         return GameScene.Build(host, options.Level - 1 ?? (options.ResetProgress ? 0 : null));
     }
 

@@ -144,37 +144,25 @@ public sealed partial class CapTriangulator
 
     private void Reserve(int points, int holes)
     {
-        if (xs.Length < points)
-        {
-            var size = (int)BitOperations.RoundUpToPowerOf2((uint)points);
-            xs = new double[size];
-            ys = new double[size];
-        }
+        Scratch.Grow(ref xs, points);
+        Scratch.Grow(ref ys, points);
         var nodes = points + 2 * holes;
-        if (nodePoint.Length < nodes)
-        {
-            var size = (int)BitOperations.RoundUpToPowerOf2((uint)nodes);
-            nodePoint = new int[size];
-            nodePrev = new int[size];
-            nodeNext = new int[size];
-            shared = new bool[size];
-            clipped = new bool[size];
-            blockerX = new double[size];
-            blockerY = new double[size];
-            blockerNode = new int[size];
-            candidates = new int[3 * size];
-            ringEdge = new int[size];
-            boundaryHalf = new int[size];
-        }
+        Scratch.Grow(ref nodePoint, nodes);
+        Scratch.Grow(ref nodePrev, nodes);
+        Scratch.Grow(ref nodeNext, nodes);
+        Scratch.Grow(ref shared, nodes);
+        Scratch.Grow(ref clipped, nodes);
+        Scratch.Grow(ref blockerX, nodes);
+        Scratch.Grow(ref blockerY, nodes);
+        Scratch.Grow(ref blockerNode, nodes);
+        Scratch.Grow(ref candidates, 3 * nodes);
+        Scratch.Grow(ref ringEdge, nodes);
+        Scratch.Grow(ref boundaryHalf, nodes);
         System.Array.Clear(shared, 0, nodes);
-        if (holeNode.Length < holes)
-        {
-            var size = (int)BitOperations.RoundUpToPowerOf2((uint)holes);
-            holeNode = new int[size];
-            holeMaxX = new double[size];
-            bridgeFrom = new int[size];
-            bridgeBack = new int[size];
-        }
+        Scratch.Grow(ref holeNode, holes);
+        Scratch.Grow(ref holeMaxX, holes);
+        Scratch.Grow(ref bridgeFrom, holes);
+        Scratch.Grow(ref bridgeBack, holes);
     }
 
     /// <summary>Links the points as a ring of the wanted orientation; returns a node of it, or -1 when it has no area.</summary>

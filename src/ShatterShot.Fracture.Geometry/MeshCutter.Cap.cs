@@ -377,21 +377,14 @@ public sealed partial class MeshCutter
 
     private void Reserve(int points, int loops)
     {
-        if (projected.Length < points)
-        {
-            var size = points * 2;
-            projected = new Vector2[size];
-            reduced = new Vector2[size];
-            reducedToRing = new int[size];
-            keptNext = new int[size];
-            kept = new bool[size];
-            ringOf = new int[size];
-        }
-        if (vertexBase.Length < loops)
-        {
-            vertexBase = new int[loops * 2];
-            ringStart = new int[loops * 2 + 1];
-            reducedStart = new int[loops * 2 + 1];
-        }
+        Scratch.Grow(ref projected, points);
+        Scratch.Grow(ref reduced, points);
+        Scratch.Grow(ref reducedToRing, points);
+        Scratch.Grow(ref keptNext, points);
+        Scratch.Grow(ref kept, points);
+        Scratch.Grow(ref ringOf, points);
+        Scratch.Grow(ref vertexBase, loops);
+        Scratch.Grow(ref ringStart, loops + 1);
+        Scratch.Grow(ref reducedStart, loops + 1);
     }
 }

@@ -72,13 +72,10 @@ public sealed partial class MeshCutter
         {
             side.Reserve(trianglesNum, verticesNum, useMeshTangents, useVertexColors);
         }
-        if (snapped.Length < verticesNum)
-        {
-            snapped = new Vector3[verticesNum];
-            distance = new float[verticesNum];
-            vertexMap = new int[verticesNum];
-            firstCutEdge = new int[verticesNum];
-        }
+        Scratch.Grow(ref snapped, verticesNum);
+        Scratch.Grow(ref distance, verticesNum);
+        Scratch.Grow(ref vertexMap, verticesNum);
+        Scratch.Grow(ref firstCutEdge, verticesNum);
         if (cutTris.Capacity < verticesNum / 3)
         {
             cutTris = new Array<int>(verticesNum / 3);
@@ -89,17 +86,11 @@ public sealed partial class MeshCutter
     /// <summary>Makes room for the cut segments of <paramref name="cutTrianglesNum"/> straddling triangles.</summary>
     public void AllocateContours(int cutTrianglesNum)
     {
-        if (cutEdges.Length < 2 * cutTrianglesNum)
-        {
-            cutEdges = new CutEdge[2 * cutTrianglesNum];
-        }
+        Scratch.Grow(ref cutEdges, 2 * cutTrianglesNum);
         cutEdgeCount = 0;
         contour.AllocateBuffers(cutTrianglesNum);
-        if (mergedPoints.Length < contour.Capacity)
-        {
-            mergedPoints = new bool[contour.Capacity];
-            pointPositions = new Vector3[contour.Capacity];
-        }
+        Scratch.Grow(ref mergedPoints, contour.Capacity);
+        Scratch.Grow(ref pointPositions, contour.Capacity);
         System.Array.Clear(mergedPoints);
     }
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using ShatterShot.Fracture;
+using ShatterShot.Fracture.Cutting;
 using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Geometry.Builders;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using ShatterShot.Fracture;
+using ShatterShot.Fracture.Cutting;
 using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Geometry.Builders;
 using Plane = ShatterShot.Fracture.Geometry.Plane;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ShatterShot.Core;
 using ShatterShot.Engine;
 using ShatterShot.Gameplay;
+using ShatterShot.UI;
 
 namespace ShatterShot.Content;
 

@@ -128,9 +128,8 @@ public sealed class AimBot
         var t = (goal.Z - origin.Z) / vz;
         var vx = (goal.X - origin.X) / t;
         var vy = (goal.Y - origin.Y + 0.5f * g * t * t) / t;
-        var tx = vx * Projectile.FlightTime / Projectile.SpeedFactor + origin.X - Projectile.HorizontalOffset;
-        var ty = (vy - 0.5f * g * Projectile.FlightTime) * Projectile.FlightTime / Projectile.SpeedFactor + origin.Y;
-        var aimPoint = new Vector3(tx, ty, targetZ) / Projectile.TargetFactor;
+        var launchTarget = LaunchMath.Target(new Vector3(vx, vy, vz), origin, Projectile.FlightTime, g);
+        var aimPoint = launchTarget / Projectile.TargetFactor;
         var screen = cam.WorldToScreenPoint(aimPoint);
         var size = platform.ScreenSize;
         if (screen.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > size.X || screen.Y > size.Y)

@@ -17,8 +17,6 @@ public sealed class Projectile : Behaviour
     public const float AimRayLength = 100f;
     public const float TargetFactor = -5f;
     public const float FlightTime = 1.2f;
-    public const float HorizontalOffset = 1.75f;
-    public const float SpeedFactor = 5f;
     public const float HideAfterShot = 0.2f;
 
     internal float durationRotate = 5f;
@@ -52,17 +50,10 @@ public sealed class Projectile : Behaviour
         }
     }
 
-    /// <summary>The velocity that carries a ball from <paramref name="origin"/> towards <paramref name="target"/> in <paramref name="time"/> seconds.</summary>
-    /// <remarks>The x and height terms are scaled by <see cref="SpeedFactor"/> and x is offset, so the flight overshoots the target on purpose; the preview shows the true arc.</remarks>
+    /// <summary>The velocity that carries a ball from <paramref name="origin"/> towards <paramref name="target"/> in <paramref name="time"/> seconds, under this scene's gravity.</summary>
+    /// <remarks>"Velocty" is the name the game's design gives this method; keep the spelling.</remarks>
     internal Vector3 CalculateVelocty(Vector3 target, Vector3 origin, float time)
-    {
-        var d = target - origin;
-        var h = new Vector3(d.X + HorizontalOffset, 0, d.Z);
-        var length = h.Length();
-        var w = length > 0.00001f ? h / time : Vector3.Zero;
-        var g = MathF.Abs(Host.Physics.Gravity.Y);
-        return new Vector3(SpeedFactor * w.X, SpeedFactor * d.Y / time + 0.5f * g * time, w.Z);
-    }
+        => LaunchMath.Velocity(target, origin, time, MathF.Abs(Host.Physics.Gravity.Y));
 
     /// <summary>Where a ball launched from the shoot point with <paramref name="velocity"/> is after <paramref name="time"/> seconds, without drag.</summary>
     internal Vector3 CalculatePosInTime(Vector3 velocity, float time)

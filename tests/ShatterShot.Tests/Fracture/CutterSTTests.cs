@@ -1,6 +1,8 @@
-using ShatterShot.Fracture;
+using ShatterShot.Fracture.Cutting;
 using ShatterShot.Fracture.Geometry.Builders;
 using ShatterShot.Fracture.Meshes;
+using ShatterShot.Fracture.Pipeline;
+using ShatterShot.Fracture.Requests;
 
 namespace ShatterShot.Tests.Fracture;
 

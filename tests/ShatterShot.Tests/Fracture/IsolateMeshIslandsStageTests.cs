@@ -1,6 +1,7 @@
-using ShatterShot.Fracture;
 using ShatterShot.Fracture.Geometry.Builders;
 using ShatterShot.Fracture.Meshes;
+using ShatterShot.Fracture.Pipeline;
+using ShatterShot.Fracture.Requests;
 
 namespace ShatterShot.Tests.Fracture;
 

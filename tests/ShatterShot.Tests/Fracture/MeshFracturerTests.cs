@@ -1,4 +1,4 @@
-using ShatterShot.Fracture;
+using ShatterShot.Fracture.Cutting;
 using ShatterShot.Fracture.Geometry.Builders;
 
 namespace ShatterShot.Tests.Fracture;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ShatterShot.Engine;
 using ShatterShot.Fracture.Geometry;
+using ShatterShot.Fracture.Requests;
 
 namespace ShatterShot.Fracture.Meshes;
 

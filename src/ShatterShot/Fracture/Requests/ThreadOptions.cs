@@ -1,6 +1,6 @@
 using ShatterShot.Fracture.Geometry;
 
-namespace ShatterShot.Fracture;
+namespace ShatterShot.Fracture.Requests;
 
 /// <summary>Worker threads for cutting; <see cref="Disabled"/> cuts on the main thread.</summary>
 public enum ThreadOptions

@@ -1,7 +1,8 @@
 using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Meshes;
+using ShatterShot.Fracture.Requests;
 
-namespace ShatterShot.Fracture;
+namespace ShatterShot.Fracture.Pipeline;
 
 /// <summary>The state of the request being processed, shared by its stages; main thread only.</summary>
 /// <remarks>

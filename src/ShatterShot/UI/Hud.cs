@@ -1,7 +1,7 @@
 using System.Numerics;
 using ShatterShot.Engine;
 
-namespace ShatterShot.Content;
+namespace ShatterShot.UI;
 
 /// <summary>The in-game overlay: progress bar with level labels at both ends, shots left, replay button, tutorial hint.</summary>
 public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text ShotsLeft, Button Replay, GameObject Tutorial)

@@ -1,6 +1,6 @@
 using ShatterShot.Fracture.Geometry;
 
-namespace ShatterShot.Fracture;
+namespace ShatterShot.Fracture.Requests;
 
 /// <summary>The settings of one fracture request, snapshotted when it is made.</summary>
 /// <remarks>Holds what the cutting and islands stages read; the request queue fills it from the scene's fracture settings.</remarks>

@@ -1,8 +1,9 @@
 using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Geometry.Builders;
 using ShatterShot.Fracture.Meshes;
+using ShatterShot.Fracture.Pipeline;
 
-namespace ShatterShot.Fracture;
+namespace ShatterShot.Fracture.Cutting;
 
 /// <summary>Cuts one mesh into a number of pieces with the game's single-threaded cutting stage, without a scene.</summary>
 /// <remarks>

@@ -1,8 +1,9 @@
 using ShatterShot.Engine;
 using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Meshes;
+using ShatterShot.Fracture.Pipeline;
 
-namespace ShatterShot.Fracture;
+namespace ShatterShot.Fracture.Cutting;
 
 /// <summary>The cutting stage on the main thread: cuts the request's meshes in passes until each has its share of pieces.</summary>
 /// <remarks>

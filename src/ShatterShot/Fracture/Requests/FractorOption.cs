@@ -3,7 +3,7 @@ using ShatterShot.Engine;
 
 using ShatterShot.Fracture.Geometry;
 
-namespace ShatterShot.Fracture;
+namespace ShatterShot.Fracture.Requests;
 
 /// <summary>Per-object fracture overrides, on an object to shatter and on every fragment made from it.</summary>
 public sealed class FractorOption : Behaviour

@@ -2,7 +2,7 @@ using ShatterShot.Engine;
 using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Meshes;
 
-namespace ShatterShot.Fracture;
+namespace ShatterShot.Fracture.Pipeline;
 
 /// <summary>The islands stage: replaces each selected fragment by its connected parts, building the list to place.</summary>
 /// <remarks>

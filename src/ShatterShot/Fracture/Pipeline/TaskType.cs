@@ -1,6 +1,6 @@
 using ShatterShot.Fracture.Geometry;
 
-namespace ShatterShot.Fracture;
+namespace ShatterShot.Fracture.Pipeline;
 
 /// <summary>The stages of a fracture request, in pipeline order; the value indexes the core's task table.</summary>
 public enum TaskType

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 using ShatterShot.Fracture.Geometry;
 
-namespace ShatterShot.Fracture;
+namespace ShatterShot.Fracture.Pipeline;
 
 /// <summary>One stage of the fracture pipeline, created once and reused for every request; main thread only.</summary>
 /// <remarks>Call order per request: <see cref="Init"/>, then <see cref="Run"/> until it returns true.</remarks>
