@@ -45,7 +45,8 @@ public class ButtonBase : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (interactable)
         {
             StopCoroutine(startClick);
-            startClick = StartCoroutine(PressAnimation.Run(Transform, originScale, clickScale, ZoomOutTime));
+            var rest = originScale;
+            startClick = StartCoroutine(UiLerp.Over(Time, ZoomOutTime, t => Transform.LocalScale = Vector3.Lerp(rest, rest * clickScale, t)));
         }
     }
 

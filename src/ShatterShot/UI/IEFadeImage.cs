@@ -44,11 +44,8 @@ public sealed class IEFadeImage : Behaviour
         var colour = image.Color;
         var start = colour with { A = froA };
         var end = colour with { A = toA };
-        var elapsed = 0f;
-        while (elapsed < duration)
+        for (var steps = UiLerp.Over(Time, duration, t => image.Color = Color.Lerp(start, end, t)); steps.MoveNext();)
         {
-            elapsed += Time.DeltaTime;
-            image.Color = Color.Lerp(start, end, Math.Clamp(elapsed / duration, 0, 1));
             yield return null;
         }
         image.Color = end;

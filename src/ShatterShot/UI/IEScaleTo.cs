@@ -61,11 +61,8 @@ public sealed class IEScaleTo : Behaviour
             yield return new WaitForSeconds(delayTime);
         }
         Transform.LocalScale = from;
-        var elapsed = 0f;
-        while (elapsed < time)
+        for (var steps = UiLerp.Over(Time, time, t => Transform.LocalScale = Vector3.Lerp(from, to, t)); steps.MoveNext();)
         {
-            elapsed += Time.DeltaTime;
-            Transform.LocalScale = Vector3.Lerp(from, to, Math.Clamp(elapsed / time, 0, 1));
             yield return null;
         }
         Transform.LocalScale = to;

@@ -29,7 +29,8 @@ public sealed class RippleButton : Behaviour, IPointerDownHandler, IPointerUpHan
         if (interactable)
         {
             StopCoroutine(startClick);
-            startClick = StartCoroutine(PressAnimation.Run(Transform, baseScale, activeScale, ZoomOutTime));
+            var rest = baseScale;
+            startClick = StartCoroutine(UiLerp.Over(Time, ZoomOutTime, t => Transform.LocalScale = Vector3.Lerp(rest, rest * activeScale, t)));
         }
     }
 
