@@ -1,5 +1,6 @@
 using System.Globalization;
 using ShatterShot.Core;
+using ShatterShot.Data;
 using ShatterShot.Engine;
 using ShatterShot.Events;
 using ShatterShot.Pooling;
@@ -281,6 +282,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
         canControl = false;
         confetti?.Play();
         SaveData.LevelUnlocked = SaveData.LevelUnlocked + 1;
+        BestResults.Record(currentLevel, countShooting);
         isWin = true;
         After(ResultDelay, () => EventDispatcher.Instance.Dispatch(new EventKey.ShowResult(countShooting, true)));
     }
