@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShatterShot.Engine;
+using ShatterShot.Gameplay;
 
 namespace ShatterShot.Content;
 
@@ -111,6 +112,11 @@ public static class GameAssets
         particles.GravityModifier = 0.5f;
         particles.Drag = 1f;
         particles.Bursts = [new ParticleBurst(0, 18)];
+        var kick = effect.AddComponent<RandomAudioKick>();
+        kick.audioSource = effect.AddComponent<AudioSource>();
+        kick.audio = [SoundRecipes.Kick(1), SoundRecipes.Kick(2), SoundRecipes.Kick(3)];
+        // Idle until spawned: the pool's first clones would otherwise all sound at once as the game loads.
+        effect.SetActive(false);
         return effect;
     }
 }

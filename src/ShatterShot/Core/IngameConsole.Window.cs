@@ -35,7 +35,13 @@ public sealed partial class IngameConsole
                 // Follows the window when it is resized while enlarged.
                 ShowFullScreen();
             }
-            windowRect = pass.Window(WindowId, windowRect, drawWindow ??= ShowConsoleWindow);
+            var before = windowRect;
+            var placed = pass.Window(WindowId, windowRect, drawWindow ??= ShowConsoleWindow);
+            // A button that resized the window wins over a drag of the old one.
+            if (windowRect == before)
+            {
+                windowRect = placed;
+            }
         }
         finally
         {

@@ -8,7 +8,10 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
 {
     public static Hud Build(Scene scene)
     {
-        var canvas = UiFactory.CreateCanvas(scene, "HUD").Transform;
+        var hudCanvas = UiFactory.CreateCanvas(scene, "HUD");
+        // Every element hangs off an edge, so the HUD can keep its text size in a landscape window too.
+        hudCanvas.ScaleMode = CanvasScaleMode.ShortSide;
+        var canvas = hudCanvas.Transform;
         var top = new Vector2(0.5f, 0);
 
         var bar = UiFactory.CreatePanel("ProgressBar", canvas).Anchor(top, new Vector2(0, 110), new Vector2(860, 110)).Transform;
