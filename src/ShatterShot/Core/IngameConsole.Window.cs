@@ -144,7 +144,7 @@ public sealed partial class IngameConsole
         var textHeight = g.Measurer.Measure(line.Label, g.FontSize, FontWeight.Regular).Y;
         g.Label(line.Label, logTypeColors[line.type], textHeight + guiFontSize);
         g.Space(5);
-        g.Box(0.5f, Color.White);
+        g.Box(1, Color.White);
         g.Space(5);
     }
 }
