@@ -1,6 +1,7 @@
 using System.Numerics;
 using ShatterShot.Engine;
 using ShatterShot.Gameplay;
+using ShatterShot.UI;
 
 namespace ShatterShot.Content;
 
@@ -61,6 +62,7 @@ public static class GameAssets
         }
         resources.Register(BallPath, () => Ball(host));
         resources.Register(HitEffectPath, () => HitEffect(host));
+        resources.Register(UIManagerSystem.TemplatePath(nameof(ResultPanel)), () => ResultPanelTemplate.Build(host.Scene));
     }
 
     /// <summary>The wall's shading: darker in the corner with the floor, fading a little towards the top of the view.</summary>

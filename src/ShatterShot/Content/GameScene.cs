@@ -101,6 +101,8 @@ public static class GameScene
         var bullet = resources.Load(GameAssets.BallPath);
         var explosion = resources.Load(GameAssets.HitEffectPath)?.GetComponent<ParticleSystem>();
         var hud = Hud.Build(scene);
+        // The panel controller must be listening before the first attempt can be decided.
+        _ = UIManagerSystem.Instance;
 
         var controllerObject = scene.CreateObject(nameof(LevelManager));
         // The controller loads the first level as it wakes, so it wakes only once its references are set.
