@@ -95,7 +95,7 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
-    public void BackKey_LeavesTheResultScreenUp_ItMustBeAnsweredWithItsButton()
+    public void BackKey_LeavesTheResultScreenUp_ButALevelLoadedOtherwiseClosesIt()
     {
         using var play = new PlayedGame();
         play.RunSeconds(1f);
@@ -108,6 +108,11 @@ public sealed class ResultScreenTests
         play.Platform.PressKey(Key.Escape);
         play.RunSeconds(0.1f);
 
-        Assert.Equal("AMAZING!", ShownPanel(play).Message);
+        var panel = ShownPanel(play);
+        Assert.Equal("AMAZING!", panel.Message);
+
+        play.Level.RePlay();
+        play.RunSeconds(0.1f);
+        Assert.False(panel.GameObject.ActiveSelf);
     }
 }
