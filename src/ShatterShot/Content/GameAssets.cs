@@ -95,6 +95,10 @@ public static class GameAssets
         var body = ball.AddComponent<Rigidbody>();
         body.Mass = 1f;
         body.ContinuousCollision = true;
+        var hits = ball.AddComponent<BulletCollision>();
+        hits.explosion = host.Resources.Load(HitEffectPath)?.GetComponent<ParticleSystem>();
+        hits.audioBreak = [SoundRecipes.Hit(1), SoundRecipes.Hit(2), SoundRecipes.Hit(3)];
+        hits.audioSource = ball.AddComponent<AudioSource>();
         return ball;
     }
 

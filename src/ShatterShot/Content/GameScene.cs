@@ -104,6 +104,7 @@ public static class GameScene
         // The panel controller must be listening before the first attempt can be decided.
         _ = UIManagerSystem.Instance;
 
+        FractureScene.Build(scene);
         var controllerObject = scene.CreateObject(nameof(LevelManager));
         // The controller loads the first level as it wakes, so it wakes only once its references are set.
         controllerObject.SetActive(false);
