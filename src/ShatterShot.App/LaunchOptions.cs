@@ -13,7 +13,6 @@ namespace ShatterShot.App;
 /// <param name="All">With <see cref="Autoplay"/>: play every level in turn.</param>
 /// <param name="Boxes">Number of falling boxes in the physics demo scene.</param>
 /// <param name="Demo">Run the physics demo scene in place of the game.</param>
-/// <param name="Verbose">Print the framework's own log lines in a release build too.</param>
 public sealed record LaunchOptions(
     bool Headless = false,
     int? Frames = null,
@@ -26,8 +25,7 @@ public sealed record LaunchOptions(
     bool Autoplay = false,
     bool All = false,
     int Boxes = LaunchOptions.DefaultBoxes,
-    bool Demo = false,
-    bool Verbose = false)
+    bool Demo = false)
 {
     public const int DefaultBoxes = 12;
 }

@@ -53,6 +53,13 @@ public sealed class Array<T>
         }
     }
 
+    /// <summary>Drops the items from <paramref name="count"/> on.</summary>
+    public void Truncate(int count)
+    {
+        System.Array.Clear(array, count, index - count);
+        index = count;
+    }
+
     public void Reverse() => System.Array.Reverse(array, 0, index);
 
     public Span<T> AsSpan() => array.AsSpan(0, index);

@@ -5,7 +5,7 @@ namespace ShatterShot.Fracture.Geometry;
 public sealed partial class MeshCutter
 {
     /// <summary>Output lists of one side; cap triangles are kept apart until the cut is known to succeed.</summary>
-    private sealed class SideBuffers
+    private sealed partial class SideBuffers
     {
         public readonly Array<int> triangles = new(512);
         public readonly Array<int> capTriangles = new(256);
@@ -115,6 +115,10 @@ public sealed partial class MeshCutter
         /// <summary>Copies the lists into a new mesh; bounds and centroid come from the first <paramref name="wallVertices"/> (the caps only repeat them).</summary>
         public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents, bool useColors)
         {
+            if (removedCount > 0)
+            {
+                wallVertices = DropUnusedVertices(wallVertices, useNormals, useTangents, useColors);
+            }
             var tris = new int[triangles.Count + capTriangles.Count];
             triangles.AsSpan().CopyTo(tris);
             capTriangles.AsSpan().CopyTo(tris.AsSpan(triangles.Count));

@@ -24,6 +24,10 @@ public sealed partial class MeshCutter
     private int[] reducedToRing = new int[256];
     private int[] keptNext = new int[256];
     private bool[] kept = new bool[256];
+
+    /// <summary>Per ring point: the walls dropped it (a crossing inside a flat face), so the cap leaves it out too.</summary>
+    private bool[] dropped = new bool[256];
+    private int removedPoints;
     private int[] ringOf = new int[256];
     private int[] ringStart = new int[9];
     private int[] reducedStart = new int[9];
@@ -115,6 +119,7 @@ public sealed partial class MeshCutter
         Reserve(total, loops.Count);
         var wall = sides[0].vertices;
         outlinePolygons.Clear();
+        removedPoints = 0;
         var g = 0;
         var r = 0;
         for (var j = 0; j < loops.Count; j++)
@@ -133,7 +138,13 @@ public sealed partial class MeshCutter
             MarkCorners(g, n);
             for (var k = 0; k < n; k++)
             {
-                if (kept[g + k])
+                dropped[g + k] = sides[0].IsRemoved(loop[k]);
+                if (dropped[g + k])
+                {
+                    removedPoints++;
+                    kept[g + k] = false;
+                }
+                else if (kept[g + k])
                 {
                     reduced[r] = projected[g + k];
                     reducedToRing[r++] = g + k;
@@ -261,10 +272,16 @@ public sealed partial class MeshCutter
         return reducedToRing[reducedStart[loop] + index];
     }
 
+    /// <summary>The next point along the outline that the walls still use.</summary>
     private int RingNext(int point)
     {
-        var ring = ringOf[point];
-        return point + 1 == ringStart[ring + 1] ? ringStart[ring] : point + 1;
+        var loop = ringOf[point];
+        do
+        {
+            point = point + 1 == ringStart[loop + 1] ? ringStart[loop] : point + 1;
+        }
+        while (dropped[point]);
+        return point;
     }
 
     /// <summary>Adds a cap triangle, first splitting it at the flat points that lie along any of its border edges.</summary>
@@ -345,7 +362,7 @@ public sealed partial class MeshCutter
                 }
             }
         }
-        return matched == ringStart[loopCount];
+        return matched == ringStart[loopCount] - removedPoints;
     }
 
     /// <summary>Appends the cap vertices of one outline to both sides, with planar UVs fitted to its cap's bounds.</summary>
@@ -382,6 +399,7 @@ public sealed partial class MeshCutter
         Scratch.Grow(ref reducedToRing, points);
         Scratch.Grow(ref keptNext, points);
         Scratch.Grow(ref kept, points);
+        Scratch.Grow(ref dropped, points);
         Scratch.Grow(ref ringOf, points);
         Scratch.Grow(ref vertexBase, loops);
         Scratch.Grow(ref ringStart, loops + 1);

@@ -87,6 +87,7 @@ public sealed partial class MeshCutter
     public void AllocateContours(int cutTrianglesNum)
     {
         Scratch.Grow(ref cutEdges, 2 * cutTrianglesNum);
+        Scratch.Grow(ref edgeFaces, 2 * cutTrianglesNum);
         cutEdgeCount = 0;
         contour.AllocateBuffers(cutTrianglesNum);
         Scratch.Grow(ref mergedPoints, contour.Capacity);
@@ -167,6 +168,7 @@ public sealed partial class MeshCutter
         {
             MarkMergedVertices();
         }
+        RemoveFlatCrossings(firstSplit0, firstSplit1, plane.Normal);
         var wallVertices0 = s0.vertices.Count;
         var wallVertices1 = s1.vertices.Count;
         var capped = false;
@@ -236,6 +238,7 @@ public sealed partial class MeshCutter
         snapBand = Plane.SnapBand * scale;
         inverseScale = 1 / scale;
         sliverArea = 1e-10f * size.LengthSquared();
+        flatTolerance = FlatTolerance * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         var n = plane.Normal;
         var dist = plane.Distance;
         var maxFront = 0f;
@@ -347,8 +350,9 @@ public sealed partial class MeshCutter
                 (lone, a, b) = (v2, v0, v1);
             }
             var loneSide = distance[lone] > 0 ? 0 : 1;
-            var qa = AddIntersectionPoint(mesh, lone, a, useNormals, useUv, useTangents, useColors);
-            var qb = AddIntersectionPoint(mesh, lone, b, useNormals, useUv, useTangents, useColors);
+            var normal = Vector3.Cross(snapped[a] - snapped[lone], snapped[b] - snapped[lone]);
+            var qa = AddIntersectionPoint(mesh, lone, a, b, normal, useNormals, useUv, useTangents, useColors);
+            var qb = AddIntersectionPoint(mesh, lone, b, a, normal, useNormals, useUv, useTangents, useColors);
             var l = sides[loneSide];
             var p = sides[1 - loneSide];
             var ca = AddTrianglePoint(mesh, p, a, useNormals, useUv, useTangents, useColors);
@@ -431,8 +435,8 @@ public sealed partial class MeshCutter
         return index;
     }
 
-    /// <summary>The new vertex on edge (a, b): its index on each side and its cross-section point.</summary>
-    private Crossing AddIntersectionPoint(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    /// <summary>The new vertex on edge (a, b) of a triangle whose third corner is <paramref name="opposite"/>: its index on each side and its cross-section point.</summary>
+    private Crossing AddIntersectionPoint(FractorMesh mesh, int a, int b, int opposite, Vector3 faceNormal, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         if (distance[a] < 0)
         {
@@ -443,6 +447,7 @@ public sealed partial class MeshCutter
         {
             if (cutEdges[e].Back == b)
             {
+                NoteSecondFace(mesh, e, a, b, opposite, faceNormal);
                 return cutEdges[e].Crossing;
             }
         }
@@ -475,6 +480,7 @@ public sealed partial class MeshCutter
         var i1 = sides[1].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
         var crossing = new Crossing(i0, i1, point);
         cutEdges[cutEdgeCount] = new CutEdge(b, firstCutEdge[a], crossing);
+        NoteFirstFace(cutEdgeCount, opposite, faceNormal);
         firstCutEdge[a] = cutEdgeCount++;
         return crossing;
     }

@@ -218,6 +218,58 @@ public static class MeshBuilders
         return b.Build(orient: true);
     }
 
+    /// <summary>
+    /// An upright prism on a regular polygon of <paramref name="sides"/> corners (a cylinder with flat faces, a hex nut,
+    /// a plank seen end on): flat caps fanned from one corner, four vertices a side face, planar UVs on every face.
+    /// </summary>
+    public static FractorMesh Prism(int sides = 48, float radius = 0.5f, float height = 1f)
+    {
+        var b = new Builder();
+        var h = height / 2;
+        Span<Vector3> ring = stackalloc Vector3[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var (s, c) = MathF.SinCos(i * 2 * MathF.PI / sides);
+            ring[i] = new Vector3(c * radius, 0, s * radius);
+        }
+        foreach (var y in new[] { h, -h })
+        {
+            var normal = new Vector3(0, MathF.Sign(y), 0);
+            var first = b.Count;
+            foreach (var p in ring)
+            {
+                b.Vertex(p with { Y = y }, normal, new Vector2(p.X, p.Z) / (2 * radius) + new Vector2(0.5f), new Vector4(1, 0, 0, 1));
+            }
+            for (var i = 1; i + 1 < sides; i++)
+            {
+                // The ring turns clockwise seen from above, so the top cap fans the other way round.
+                if (y > 0)
+                {
+                    b.Triangle(first, first + i + 1, first + i);
+                }
+                else
+                {
+                    b.Triangle(first, first + i, first + i + 1);
+                }
+            }
+        }
+        for (var i = 0; i < sides; i++)
+        {
+            var p = ring[i];
+            var q = ring[(i + 1) % sides];
+            var edge = Vector3.Normalize(q - p);
+            var normal = Vector3.Normalize((p + q) / 2);
+            var tangent = new Vector4(edge, 1);
+            var width = (q - p).Length();
+            var i0 = b.Vertex(p with { Y = -h }, normal, new Vector2(0, 0), tangent);
+            var i1 = b.Vertex(q with { Y = -h }, normal, new Vector2(width, 0), tangent);
+            var i2 = b.Vertex(q with { Y = h }, normal, new Vector2(width, height), tangent);
+            var i3 = b.Vertex(p with { Y = h }, normal, new Vector2(0, height), tangent);
+            b.Quad(i0, i3, i2, i1);
+        }
+        return b.Build(orient: false);
+    }
+
     /// <summary>A copy with positions and triangles only, as a mesh from a bare file would come.</summary>
     public static FractorMesh WithoutAttributes(FractorMesh mesh)
     {

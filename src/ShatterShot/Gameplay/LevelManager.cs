@@ -1,10 +1,8 @@
 using System.Globalization;
 using ShatterShot.Core;
-using ShatterShot.Data;
 using ShatterShot.Engine;
 using ShatterShot.Events;
 using ShatterShot.Pooling;
-using ShatterShot.UI;
 
 namespace ShatterShot.Gameplay;
 
@@ -27,7 +25,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     private const int PaletteDraw = 5;
 
     internal Slider? sliderProcess;
-    internal RippleButton? replayButton;
+    internal Button? replayButton;
     internal Text? shotsLeftTxt;
     internal Text? levelLeft;
     internal Text? levelRight;
@@ -147,7 +145,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
 
     protected override void OnAwake()
     {
-        replayButton?.onClick.AddListener(RePlay);
+        replayButton?.OnClick.AddListener(RePlay);
         LoadLevel(SaveData.LevelUnlocked);
         EventDispatcher.Instance.AddListener<EventKey.CountBreakItem>(CountBreakItem);
         EventDispatcher.Instance.AddListener<EventKey.CountShooting>(CountShoot);
@@ -157,7 +155,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
 
     protected override void OnDestroy()
     {
-        replayButton?.onClick.RemoveListener(RePlay);
+        replayButton?.OnClick.RemoveListener(RePlay);
         EventDispatcher.Instance.RemoveListener<EventKey.CountBreakItem>(CountBreakItem);
         EventDispatcher.Instance.RemoveListener<EventKey.CountShooting>(CountShoot);
         base.OnDestroy();
@@ -282,7 +280,6 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
         canControl = false;
         confetti?.Play();
         SaveData.LevelUnlocked = SaveData.LevelUnlocked + 1;
-        BestResults.Record(currentLevel, countShooting);
         isWin = true;
         After(ResultDelay, () => EventDispatcher.Instance.Dispatch(new EventKey.ShowResult(countShooting, true)));
     }

@@ -1,0 +1,178 @@
+namespace ShatterShot.Fracture.Geometry;
+
+public sealed partial class MeshCutter
+{
+    private sealed partial class SideBuffers
+    {
+        private const int Untracked = -2;
+        private const int Removed = -3;
+
+        public readonly Array<int> fanNext = new(64);
+        public readonly Array<int> fanTri = new(64);
+        public int removedCount;
+        private int[] fanHead = new int[64];
+        private int[] remap = new int[512];
+        private int fanBase;
+        private int fanCount;
+        private int firstSplit;
+
+        /// <summary>Starts fan bookkeeping for the split triangles from <paramref name="firstSplitIndex"/> on; only vertices made while splitting can be tracked.</summary>
+        public void BeginFans(int firstSplitIndex)
+        {
+            firstSplit = firstSplitIndex;
+            fanBase = copied.Count;
+            fanCount = vertices.Count - fanBase;
+            Scratch.Grow(ref fanHead, fanCount);
+            fanHead.AsSpan(0, fanCount).Fill(Untracked);
+            fanNext.Clear();
+            fanTri.Clear();
+        }
+
+        public void TrackFan(int vertex) => fanHead[vertex - fanBase] = -1;
+
+        /// <summary>Lists, for each tracked vertex, the split triangles around it.</summary>
+        public void IndexFans()
+        {
+            var tris = triangles.AsSpan();
+            for (var t = firstSplit; t < tris.Length; t += 3)
+            {
+                Register(t);
+            }
+        }
+
+        /// <summary>First fan slot of <paramref name="vertex"/>, −1 when it has none (or is not tracked).</summary>
+        public int FanHead(int vertex) => IsTracked(vertex) ? fanHead[vertex - fanBase] : -1;
+
+        /// <summary>Whether <paramref name="vertex"/> was dropped from this side's walls.</summary>
+        public bool IsRemoved(int vertex) => removedCount > 0 && vertex >= fanBase && vertex - fanBase < fanCount && fanHead[vertex - fanBase] == Removed;
+
+        /// <summary>Kills the triangles around <paramref name="vertex"/> and adds <paramref name="fill"/> in their place.</summary>
+        public void ReplaceFan(int vertex, Array<int> fill)
+        {
+            var tris = triangles.AsSpan();
+            for (var slot = fanHead[vertex - fanBase]; slot >= 0; slot = fanNext[slot])
+            {
+                var t = fanTri[slot];
+                tris[t] = tris[t + 1] = tris[t + 2] = -1;
+            }
+            fanHead[vertex - fanBase] = Removed;
+            removedCount++;
+            var added = fill.AsSpan();
+            for (var i = 0; i < added.Length; i += 3)
+            {
+                var t = triangles.Count;
+                AddTriangle(added[i], added[i + 1], added[i + 2]);
+                Register(t);
+            }
+        }
+
+        /// <summary>Closes the gaps that killed triangles left in the split part of the triangle list.</summary>
+        public void DropDeadTriangles()
+        {
+            if (removedCount == 0)
+            {
+                return;
+            }
+            var tris = triangles.AsSpan();
+            var write = firstSplit;
+            for (var t = firstSplit; t < tris.Length; t += 3)
+            {
+                if (tris[t] >= 0)
+                {
+                    tris[write] = tris[t];
+                    tris[write + 1] = tris[t + 1];
+                    tris[write + 2] = tris[t + 2];
+                    write += 3;
+                }
+            }
+            triangles.Truncate(write);
+        }
+
+        /// <summary>Moves the vertices that some triangle still uses to the front, in order; returns how many of the first <paramref name="wallVertices"/> stay.</summary>
+        public int DropUnusedVertices(int wallVertices, bool useNormals, bool useTangents, bool useColors)
+        {
+            var count = vertices.Count;
+            Scratch.Grow(ref remap, count);
+            var map = remap.AsSpan(0, count);
+            map.Fill(-1);
+            foreach (var v in triangles.AsSpan())
+            {
+                map[v] = 0;
+            }
+            foreach (var v in capTriangles.AsSpan())
+            {
+                map[v] = 0;
+            }
+            var kept = 0;
+            var keptWalls = 0;
+            for (var v = 0; v < count; v++)
+            {
+                if (map[v] < 0)
+                {
+                    continue;
+                }
+                map[v] = kept;
+                vertices[kept] = vertices[v];
+                uvs[kept] = uvs[v];
+                if (useNormals)
+                {
+                    normals[kept] = normals[v];
+                }
+                if (useTangents)
+                {
+                    tangents[kept] = tangents[v];
+                }
+                if (useColors)
+                {
+                    colors[kept] = colors[v];
+                }
+                kept++;
+                if (v < wallVertices)
+                {
+                    keptWalls++;
+                }
+            }
+            Remap(triangles.AsSpan(), map);
+            Remap(capTriangles.AsSpan(), map);
+            vertices.Truncate(kept);
+            uvs.Truncate(kept);
+            if (useNormals)
+            {
+                normals.Truncate(kept);
+            }
+            if (useTangents)
+            {
+                tangents.Truncate(kept);
+            }
+            if (useColors)
+            {
+                colors.Truncate(kept);
+            }
+            return keptWalls;
+        }
+
+        private static void Remap(Span<int> indices, ReadOnlySpan<int> map)
+        {
+            for (var i = 0; i < indices.Length; i++)
+            {
+                indices[i] = map[indices[i]];
+            }
+        }
+
+        private bool IsTracked(int vertex) => vertex >= fanBase && vertex - fanBase < fanCount && fanHead[vertex - fanBase] != Untracked && fanHead[vertex - fanBase] != Removed;
+
+        private void Register(int t)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var v = triangles[t + k];
+                if (IsTracked(v))
+                {
+                    fanTri.Add(t);
+                    fanNext.Add(fanHead[v - fanBase]);
+                    fanHead[v - fanBase] = fanTri.Count - 1;
+                }
+            }
+        }
+    }
+}

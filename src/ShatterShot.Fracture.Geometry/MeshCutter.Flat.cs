@@ -1,0 +1,328 @@
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+public sealed partial class MeshCutter
+{
+    /// <summary>How far from flat, relative to the mesh's size, two faces across an edge may be and still count as one face.</summary>
+    private const float FlatTolerance = 1e-6f;
+
+    /// <summary>Largest difference of an attribute from its affine continuation across an edge that still counts as continuous.</summary>
+    private const float AttributeTolerance = 1e-4f;
+
+    private EdgeFaces[] edgeFaces = new EdgeFaces[512];
+    private float flatTolerance;
+    private readonly Array<int> flatEdges = new(64);
+    private readonly Array<int> fanP = new(16);
+    private readonly Array<int> fanQ = new(16);
+    private readonly Array<int> fanTris = new(16);
+    private readonly Array<int> ring = new(16);
+    private readonly Array<int> ears = new(48);
+    private readonly Array<int> ears1 = new(48);
+
+    /// <summary>
+    /// Drops every crossing that lies inside a flat face, on both halves: such a point sits partway along the cut
+    /// line between two real corners, so keeping it only splits the face for no shape. Its fan on each half is
+    /// re-triangulated without it, and the cap leaves it out. Later cuts would otherwise cut those extra edges too,
+    /// and the count per piece would grow with every cut.
+    /// </summary>
+    private void RemoveFlatCrossings(int firstSplit0, int firstSplit1, Vector3 planeNormal)
+    {
+        var s0 = sides[0];
+        var s1 = sides[1];
+        s0.removedCount = 0;
+        s1.removedCount = 0;
+        flatEdges.Clear();
+        for (var e = 0; e < cutEdgeCount; e++)
+        {
+            if (edgeFaces[e].State == FaceState.Flat && !mergedPoints[cutEdges[e].Crossing.Point])
+            {
+                flatEdges.Add(e);
+            }
+        }
+        if (flatEdges.Count == 0)
+        {
+            return;
+        }
+        s0.BeginFans(firstSplit0);
+        s1.BeginFans(firstSplit1);
+        foreach (var e in flatEdges.AsSpan())
+        {
+            var c = cutEdges[e].Crossing;
+            s0.TrackFan(c.Front);
+            s1.TrackFan(c.Back);
+        }
+        s0.IndexFans();
+        s1.IndexFans();
+        foreach (var e in flatEdges.AsSpan())
+        {
+            var c = cutEdges[e].Crossing;
+            // Both halves or neither: the cap must see the same border as both walls.
+            if (!Refill(s0, c.Front, planeNormal, ears) || !Refill(s1, c.Back, planeNormal, ears1))
+            {
+                continue;
+            }
+            s0.ReplaceFan(c.Front, ears);
+            s1.ReplaceFan(c.Back, ears1);
+        }
+        s0.DropDeadTriangles();
+        s1.DropDeadTriangles();
+    }
+
+    /// <summary>
+    /// Triangulates the fan around <paramref name="x"/> on <paramref name="side"/> without it, into
+    /// <paramref name="output"/>; false when the fan is not an open strip of one flat face with x between its ends.
+    /// </summary>
+    private bool Refill(SideBuffers side, int x, Vector3 planeNormal, Array<int> output)
+    {
+        output.Clear();
+        fanP.Clear();
+        fanQ.Clear();
+        fanTris.Clear();
+        var tris = side.triangles;
+        for (var slot = side.FanHead(x); slot >= 0; slot = side.fanNext[slot])
+        {
+            var t = side.fanTri[slot];
+            if (tris[t] < 0)
+            {
+                continue;
+            }
+            var k = tris[t] == x ? 0 : tris[t + 1] == x ? 1 : 2;
+            fanP.Add(tris[t + (k + 1) % 3]);
+            fanQ.Add(tris[t + (k + 2) % 3]);
+            fanTris.Add(t);
+        }
+        var m = fanP.Count;
+        if (m < 2)
+        {
+            return false;
+        }
+        // The strip runs from the corner that no triangle reaches to the one that none leaves.
+        var start = -1;
+        for (var i = 0; i < m && start < 0; i++)
+        {
+            start = fanP[i];
+            for (var j = 0; j < m; j++)
+            {
+                if (fanQ[j] == start)
+                {
+                    start = -1;
+                    break;
+                }
+            }
+        }
+        if (start < 0)
+        {
+            return false;
+        }
+        ring.Clear();
+        ring.Add(start);
+        var current = start;
+        for (var step = 0; step < m; step++)
+        {
+            var next = -1;
+            for (var j = 0; j < m; j++)
+            {
+                if (fanP[j] == current)
+                {
+                    next = fanQ[j];
+                    break;
+                }
+            }
+            if (next < 0)
+            {
+                return false;
+            }
+            ring.Add(next);
+            current = next;
+        }
+        var v = side.vertices;
+        var a = v[ring[m]];
+        var b = v[ring[0]];
+        var px = v[x];
+        var ab = b - a;
+        var along = Vector3.Dot(px - a, ab);
+        if (along <= 0 || along >= ab.LengthSquared() || Vector3.Cross(px - a, ab).Length() > flatTolerance * ab.Length())
+        {
+            return false;
+        }
+        var faceNormal = Vector3.Cross(v[fanP[0]] - px, v[fanQ[0]] - px);
+        if (MathF.Abs(Vector3.Dot(Vector3.Normalize(faceNormal), planeNormal)) > 0.9999f)
+        {
+            // A face lying in the cutting plane is the cap's business.
+            return false;
+        }
+        return ClipEars(v, faceNormal, output);
+    }
+
+    /// <summary>Ear-clips <see cref="ring"/> (counter-clockwise about <paramref name="normal"/>), always taking the ear whose smallest angle is largest.</summary>
+    private bool ClipEars(Array<Vector3> v, Vector3 normal, Array<int> output)
+    {
+        while (ring.Count > 3)
+        {
+            var n = ring.Count;
+            var best = -1;
+            var bestScore = float.MinValue;
+            for (var i = 0; i < n; i++)
+            {
+                int a = ring[(i + n - 1) % n], b = ring[i], c = ring[(i + 1) % n];
+                if (!IsEar(v, normal, a, b, c, i, n))
+                {
+                    continue;
+                }
+                var score = SmallestAngleCosine(v[a], v[b], v[c]);
+                if (-score > bestScore)
+                {
+                    bestScore = -score;
+                    best = i;
+                }
+            }
+            if (best < 0)
+            {
+                return false;
+            }
+            output.Add(ring[(best + n - 1) % n]);
+            output.Add(ring[best]);
+            output.Add(ring[(best + 1) % n]);
+            RemoveAt(ring, best);
+        }
+        if (!Solid(v[ring[0]], v[ring[1]], v[ring[2]], normal))
+        {
+            return false;
+        }
+        output.Add(ring[0]);
+        output.Add(ring[1]);
+        output.Add(ring[2]);
+        return true;
+    }
+
+    private bool IsEar(Array<Vector3> v, Vector3 normal, int a, int b, int c, int at, int n)
+    {
+        var pa = v[a];
+        var pb = v[b];
+        var pc = v[c];
+        if (!Solid(pa, pb, pc, normal))
+        {
+            return false;
+        }
+        for (var k = 0; k < n; k++)
+        {
+            if (k == at || k == (at + 1) % n || k == (at + n - 1) % n)
+            {
+                continue;
+            }
+            var p = v[ring[k]];
+            if (p == pa || p == pb || p == pc)
+            {
+                continue;
+            }
+            if (Vector3.Dot(Vector3.Cross(pb - pa, p - pa), normal) >= 0 && Vector3.Dot(Vector3.Cross(pc - pb, p - pb), normal) >= 0
+                && Vector3.Dot(Vector3.Cross(pa - pc, p - pc), normal) >= 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the triangle turns counter-clockwise about <paramref name="normal"/> and stands taller than the flatness
+    /// tolerance over its longest edge: a corner lying on a straight run (a crease through the face's border) makes no ear.
+    /// </summary>
+    private bool Solid(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
+    {
+        var twiceArea = Vector3.Dot(Vector3.Cross(b - a, c - a), normal) / normal.Length();
+        var longest = MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        return twiceArea > flatTolerance * longest && twiceArea > sliverArea;
+    }
+
+    /// <summary>Cosine of the triangle's smallest angle: the larger, the thinner the triangle.</summary>
+    private static float SmallestAngleCosine(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var ab = Vector3.Normalize(b - a);
+        var bc = Vector3.Normalize(c - b);
+        var ca = Vector3.Normalize(a - c);
+        return MathF.Max(-Vector3.Dot(ab, ca), MathF.Max(-Vector3.Dot(ab, bc), -Vector3.Dot(bc, ca)));
+    }
+
+    private static void RemoveAt(Array<int> list, int at)
+    {
+        var span = list.AsSpan();
+        span[(at + 1)..].CopyTo(span[at..]);
+        list.Truncate(list.Count - 1);
+    }
+
+    private void NoteFirstFace(int edge, int opposite, Vector3 normal) => edgeFaces[edge] = new EdgeFaces(FaceState.One, opposite, normal);
+
+    /// <summary>
+    /// Decides, when the second triangle of a split edge arrives, whether the edge lies inside one flat face: the two
+    /// triangles in one plane, facing the same way, with every attribute continuing affinely across the edge.
+    /// </summary>
+    private void NoteSecondFace(FractorMesh mesh, int edge, int a, int b, int opposite, Vector3 normal)
+    {
+        ref var faces = ref edgeFaces[edge];
+        if (faces.State != FaceState.One)
+        {
+            faces = faces with { State = FaceState.NotFlat };
+            return;
+        }
+        var c = faces.Opposite;
+        var n1 = faces.Normal;
+        var flat = Vector3.Dot(n1, normal) > 0
+            && MathF.Abs(Vector3.Dot(n1, snapped[opposite] - snapped[a])) <= flatTolerance * n1.Length()
+            && MathF.Abs(Vector3.Dot(normal, snapped[c] - snapped[a])) <= flatTolerance * normal.Length()
+            && AttributesAffine(mesh, a, b, c, opposite);
+        faces = faces with { State = flat ? FaceState.Flat : FaceState.NotFlat };
+    }
+
+    /// <summary>Whether every attribute of <paramref name="d"/> is what the affine map of triangle (a, b, c) gives there.</summary>
+    private bool AttributesAffine(FractorMesh mesh, int a, int b, int c, int d)
+    {
+        var w = MeshUtils.ComputeBarycentricCoordinates(snapped[a], snapped[b], snapped[c], snapped[d]);
+        if (!float.IsFinite(w.X + w.Y + w.Z))
+        {
+            return false;
+        }
+        if (mesh.HasUv && !Near(mesh.uv![d], mesh.uv[a] * w.X + mesh.uv[b] * w.Y + mesh.uv[c] * w.Z))
+        {
+            return false;
+        }
+        if (mesh.HasNormals && !Near(mesh.normals![d], mesh.normals[a] * w.X + mesh.normals[b] * w.Y + mesh.normals[c] * w.Z))
+        {
+            return false;
+        }
+        if (mesh.HasTangents)
+        {
+            var t = mesh.tangents!;
+            if (!Near(t[d], t[a] * w.X + t[b] * w.Y + t[c] * w.Z))
+            {
+                return false;
+            }
+        }
+        if (mesh.HasColors)
+        {
+            var k = mesh.colors32!;
+            if (k[a] != k[d] || k[b] != k[d] || k[c] != k[d])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool Near(Vector2 x, Vector2 y) => Vector2.DistanceSquared(x, y) <= AttributeTolerance * AttributeTolerance;
+
+    private static bool Near(Vector3 x, Vector3 y) => Vector3.DistanceSquared(x, y) <= AttributeTolerance * AttributeTolerance;
+
+    private static bool Near(Vector4 x, Vector4 y) => Vector4.DistanceSquared(x, y) <= AttributeTolerance * AttributeTolerance;
+
+    private enum FaceState : byte
+    {
+        One,
+        Flat,
+        NotFlat,
+    }
+
+    /// <summary>What the cut knows of the triangles on a split edge: how many, and the first one's third corner and normal.</summary>
+    private readonly record struct EdgeFaces(FaceState State, int Opposite, Vector3 Normal);
+}
