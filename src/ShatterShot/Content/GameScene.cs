@@ -8,23 +8,28 @@ namespace ShatterShot.Content;
 
 /// <summary>Builds the game scene in code: camera, light, room, launcher, aim surface, HUD and the level controller.</summary>
 /// <remarks>
-/// World layout: the camera looks along +z from just behind the aim surface (a thin trigger at <see cref="AimSurfaceZ"/>);
-/// the launcher sits low in front of it, and levels place their items around z = 6, x = <see cref="CentreX"/>, in front
-/// of the wall, on a floor at <see cref="FloorY"/>. The aim point mirrored through the origin (×−5) lands near the items,
-/// so the aim surface must stay this close to the origin; the centre line sits where the launcher's sideways offset
-/// sends a ball aimed through the middle of the screen. The view is as narrow as the widest row of items allows (their
-/// rows span about 3 units), so items read large in the portrait window.
+/// World layout: the camera looks down along +z from behind the aim surface (a thin trigger through
+/// (<see cref="CentreX"/>, camera height, <see cref="AimSurfaceZ"/>), leaning back as far as the camera looks down, so
+/// it faces the view); the launcher stands on a plinth between them and the items, which levels place around z = 6,
+/// x = <see cref="CentreX"/>, in front of the wall, on a floor at <see cref="FloorY"/>. The aim point mirrored through
+/// the origin (×−5) is the target, so the layout decides what a drag means: a press on the launcher aims at the middle
+/// of the items and pulling down and sideways, like a sling, sends the ball up and across (about 1 unit of height and
+/// 1 unit sideways per 100 pixels at 540 × 960), while the highest arc a level needs stays below the HUD. The centre
+/// line is where the launcher's sideways offset sends a ball aimed straight out from it.
 /// </remarks>
 public static class GameScene
 {
     /// <summary>Layer of the aim surface; the launcher's aim ray sees only this layer.</summary>
     public const int AimLayer = 8;
-    public const float AimSurfaceZ = -1.2f;
+    public const float AimSurfaceZ = -1.25f;
     public const float FloorY = -3f;
-    public const float CentreX = 0.283f;
-    public static readonly Vector3 CameraPosition = new(CentreX, 0.34f, -1.7f);
-    public static readonly Vector3 CameraEuler = new(17f, 0, 0);
-    public static readonly Vector3 LauncherPosition = new(CentreX, -1.2f, 0.8f);
+    public const float CentreX = LaunchMath.HorizontalOffset / 6f;
+    public static readonly Vector3 CameraPosition = new(CentreX, 0.7f, -1.8f);
+    public static readonly Vector3 CameraEuler = new(21f, 0, 0);
+    /// <summary>The aim surface's lean: its top tips away from the camera by this many degrees.</summary>
+    public const float AimSurfaceLean = 16.7f;
+    public const float LauncherScale = 1.2f;
+    public static readonly Vector3 LauncherPosition = new(CentreX, -1.64f, 1.2f);
 
     private static readonly Color[] wallColors =
     [
@@ -84,6 +89,7 @@ public static class GameScene
         var aim = scene.CreateObject("AimSurface");
         aim.Layer = AimLayer;
         aim.Transform.Position = new Vector3(CameraPosition.X, CameraPosition.Y, AimSurfaceZ);
+        aim.Transform.EulerAngles = new Vector3(AimSurfaceLean, 0, 0);
         var aimCollider = aim.AddComponent<BoxCollider>();
         aimCollider.Size = new Vector3(20f, 20f, 0.02f);
         aimCollider.IsTrigger = true;
@@ -120,6 +126,7 @@ public static class GameScene
     {
         var launcher = scene.CreateObject("Launcher");
         launcher.Transform.Position = LauncherPosition;
+        launcher.Transform.LocalScale = new Vector3(LauncherScale);
         // A squat mortar: a wide foot, a rounded body and a flared mouth with a bore, with the next ball sitting in it.
         launcher.AddComponent<MeshFilter>().SharedMesh = ItemMeshes.Lathe("Launcher",
         [
@@ -135,6 +142,15 @@ public static class GameScene
         loaded.AddComponent<MeshRenderer>().SharedMaterial = resources.Load<Material>("Materials/Ball");
         var shootPoint = scene.CreateObject("ShootPoint", launcher.Transform);
         shootPoint.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+
+        // The launcher stands on a plinth from the floor to its foot; the plinth has no collider, so no ball ever meets it.
+        var plinth = scene.CreateObject("Plinth");
+        var foot = LauncherPosition.Y - 0.07f * LauncherScale;
+        plinth.Transform.Position = LauncherPosition with { Y = FloorY };
+        plinth.Transform.LocalScale = new Vector3(0.55f, (foot - FloorY) / 0.8f, 0.55f);
+        plinth.AddComponent<MeshFilter>().SharedMesh = resources.Load<Mesh>("Meshes/Pedestal");
+        // A shade lighter than the launcher, so the two read as one piece and neither as an item.
+        plinth.AddComponent<MeshRenderer>().SharedMaterial = new Material("Plinth", new Color(0.36f, 0.4f, 0.5f, 1)) { Smoothness = 0.3f };
 
         // A flat ring tipped to face the camera reads as a target mark where a sphere would sink into what it marks.
         var cursor = scene.CreateObject("Cursor");
@@ -175,7 +191,7 @@ public static class GameScene
     private static ParticleSystem Confetti(Scene scene)
     {
         var confetti = scene.CreateObject("Confetti");
-        confetti.Transform.Position = new Vector3(CentreX, 0.5f, 5f);
+        confetti.Transform.Position = new Vector3(CentreX, -0.8f, 5f);
         var particles = confetti.AddComponent<ParticleSystem>();
         particles.PlayOnAwake = false;
         particles.Look = ParticleLook.Square;

@@ -115,21 +115,29 @@ public sealed class AimBot
         var goal = bounds is { } box ? box.Center with { Z = box.Min.Z } : target.Transform.Position;
         var origin = launcher.ShootPointAtRest;
         var g = MathF.Abs(host.Physics.Gravity.Y);
-        var faceZ = surface.Transform.Position.Z - surface.Size.Z * surface.Transform.LossyScale.Z / 2;
+        // The face of the aim surface towards the camera: the plane every aim point lies on.
+        var normal = Vector3.Transform(-Vector3.UnitZ, surface.Transform.Rotation);
+        var face = surface.Transform.Position + normal * (surface.Size.Z * surface.Transform.LossyScale.Z / 2);
 
-        // The target the launcher aims at lies on the aim surface mirrored through the origin: its z is fixed.
-        var targetZ = faceZ * Projectile.TargetFactor;
-        var vz = (targetZ - origin.Z) / Projectile.FlightTime;
-        if (vz <= 0)
+        // The target's depth depends on where on a leaning surface the aim point lies, and that on the target: a few
+        // rounds settle it, since the lean moves the depth only a little for each step in height.
+        var aimPoint = face;
+        for (var round = 0; round < 8; round++)
         {
-            return null;
-        }
+            var targetZ = aimPoint.Z * Projectile.TargetFactor;
+            var vz = (targetZ - origin.Z) / Projectile.FlightTime;
+            if (vz <= 0)
+            {
+                return null;
+            }
 
-        var t = (goal.Z - origin.Z) / vz;
-        var vx = (goal.X - origin.X) / t;
-        var vy = (goal.Y - origin.Y + 0.5f * g * t * t) / t;
-        var launchTarget = LaunchMath.Target(new Vector3(vx, vy, vz), origin, Projectile.FlightTime, g);
-        var aimPoint = launchTarget / Projectile.TargetFactor;
+            var t = (goal.Z - origin.Z) / vz;
+            var vx = (goal.X - origin.X) / t;
+            var vy = (goal.Y - origin.Y + 0.5f * g * t * t) / t;
+            var launchTarget = LaunchMath.Target(new Vector3(vx, vy, vz), origin, Projectile.FlightTime, g);
+            aimPoint = launchTarget / Projectile.TargetFactor;
+            aimPoint.Z = face.Z - (normal.X * (aimPoint.X - face.X) + normal.Y * (aimPoint.Y - face.Y)) / normal.Z;
+        }
         var screen = cam.WorldToScreenPoint(aimPoint);
         var size = platform.ScreenSize;
         if (screen.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > size.X || screen.Y > size.Y)

@@ -16,9 +16,15 @@ public sealed class LaunchTests
 
         // Where the pointer's ray meets the aim surface's front face, worked out here from the camera alone.
         var ray = Camera.Main(play.Scene)!.ScreenPointToRay(PlayedGame.AimPoint);
-        var faceZ = GameScene.AimSurfaceZ - 0.01f;
-        var aimPoint = ray.Origin + ray.Direction * ((faceZ - ray.Origin.Z) / ray.Direction.Z);
-        var expected = play.Launcher.CalculateVelocty(aimPoint * Projectile.TargetFactor, shootPoint, Projectile.FlightTime);
+        var lean = GameScene.AimSurfaceLean * MathF.PI / 180f;
+        var back = new Vector3(0, -MathF.Sin(lean), MathF.Cos(lean));
+        var face = new Vector3(GameScene.CentreX, GameScene.CameraPosition.Y, GameScene.AimSurfaceZ) - back * 0.01f;
+        var aimPoint = ray.Origin + ray.Direction * (Vector3.Dot(face - ray.Origin, back) / Vector3.Dot(ray.Direction, back));
+        // The target is the aim point mirrored through the origin and scaled by five; the launch rule offsets x by
+        // 1.75 and scales x and height by 5, over a 1.2 s flight under 9.81 gravity.
+        var target = -5f * aimPoint;
+        var d = target - shootPoint;
+        var expected = new Vector3(5 * (d.X + 1.75f) / 1.2f, 5 * d.Y / 1.2f + 0.5f * 9.81f * 1.2f, d.Z / 1.2f);
 
         var ball = Assert.Single(play.LiveBalls);
         var velocity = ball.GetComponent<Rigidbody>()!.Velocity;
@@ -65,7 +71,7 @@ public sealed class LaunchTests
         Assert.Equal(90f, quarterTurn, 3f);
         Assert.Equal(Vector3.Zero, hidden);
         Assert.Equal(Vector3.Zero, stillHidden);
-        Assert.Equal(Vector3.One, launcher.LocalScale);
+        Assert.Equal(new Vector3(GameScene.LauncherScale), launcher.LocalScale);
     }
 
     [Theory]

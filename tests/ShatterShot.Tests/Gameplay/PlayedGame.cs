@@ -3,8 +3,8 @@ namespace ShatterShot.Tests.Gameplay;
 /// <summary>The whole game built headless, with scripted pointer input and a record of what the event bus announced.</summary>
 public sealed class PlayedGame : IDisposable
 {
-    /// <summary>The middle of the window; a press there hits the aim surface.</summary>
-    public static readonly Vector2 AimPoint = new(270, 480);
+    /// <summary>On the launcher, in the middle of the window; a release there sends the ball among the items.</summary>
+    public static readonly Vector2 AimPoint = new(270, 790);
 
     private readonly TestGame game;
 
