@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using ShatterShot.Fracture.Cutting;
 using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Geometry.IO;
@@ -11,7 +12,7 @@ namespace ShatterShot.App;
 /// <c>fracture IN.obj --pieces N [--seed S] [--threads T] [--islands] [--repeat K] --out DIR</c>: cuts a closed OBJ mesh
 /// into pieces and writes them as OBJ files; prints <c>pieces N triangles T ms X</c>, X being the cutting time alone.
 /// </summary>
-internal static class FractureCommand
+internal static partial class FractureCommand
 {
     public static Command Create(TextWriter output, TextWriter error)
     {
@@ -81,12 +82,23 @@ internal static class FractureCommand
             error.WriteLine($"fracture: {request.Input.Name}: the mesh is not closed ({check.OpenEdges} open edges, "
                 + $"{check.OverusedEdges} edges shared by more than two triangles); cutting it without caps, so the pieces are open too");
         }
+        if (!open && MeshUtils.SignedVolume(mesh!.vertices, mesh.triangles, mesh.centroid) < 0)
+        {
+            error.WriteLine($"fracture: {request.Input.Name}: the mesh is inside out (its faces wind clockwise seen from outside); "
+                + "flip its faces' winding and try again");
+            return 1;
+        }
         if (request.Threads > 1)
         {
             error.WriteLine($"fracture: cutting on 1 thread (--threads {request.Threads} is not supported yet)");
         }
 
         var fracturer = new MeshFracturer();
+        if (request.Repeat == 0)
+        {
+            // Otherwise the one timed run would mostly time the compiler.
+            MeshFracturer.WarmUp();
+        }
         var runs = request.Repeat > 0 ? request.Repeat + 1 : 1;
         var times = new double[runs];
         IReadOnlyList<FractorMesh> pieces = [];
@@ -101,11 +113,17 @@ internal static class FractureCommand
         Array.Sort(timed);
         var ms = timed.Length % 2 == 1 ? timed[timed.Length / 2] : (timed[timed.Length / 2 - 1] + timed[timed.Length / 2]) / 2;
 
+        var shortBy = request.Islands ? 0 : request.Pieces - pieces.Count;
+        if (shortBy > 0 && pieces.Count == 1)
+        {
+            error.WriteLine($"fracture: {request.Input.Name}: nothing could be cut: {Failures(fracturer)}");
+            return 1;
+        }
         try
         {
             request.Out.Create();
-            // Pieces left from an earlier run with more pieces would read as part of this one.
-            foreach (var stale in request.Out.EnumerateFiles("piece_*.obj"))
+            // Pieces left from an earlier run with more pieces would read as part of this one; other files are the user's.
+            foreach (var stale in request.Out.EnumerateFiles("piece_*.obj").Where(f => PieceName().IsMatch(f.Name)))
             {
                 stale.Delete();
             }
@@ -120,15 +138,37 @@ internal static class FractureCommand
             error.WriteLine($"fracture: cannot write to {request.Out.FullName}: {e.Message}");
             return 1;
         }
-        if (pieces.Count < request.Pieces && !request.Islands)
+        if (shortBy > 0)
         {
-            error.WriteLine($"fracture: made {pieces.Count} of {request.Pieces} pieces ({fracturer.FailedCuts} cuts failed"
-                + (fracturer.LastCapError is { } capError ? $"; last cap failure: {capError}" : "") + ")");
+            error.WriteLine($"fracture: made {pieces.Count} of {request.Pieces} pieces: {Failures(fracturer)}");
         }
         var triangles = pieces.Sum(p => p.TriangleCount);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pieces {pieces.Count} triangles {triangles} ms {ms:0.###}"));
         return 0;
     }
+
+    /// <summary>How many cuts failed, and why, for the user.</summary>
+    private static string Failures(MeshFracturer fracturer)
+    {
+        var reasons = Enum.GetValues<CutResult>().Where(r => r != CutResult.Success && fracturer.FailuresByResult[(int)r] > 0)
+            .Select(r => $"{fracturer.FailuresByResult[(int)r]} {Reason(r)}");
+        var text = $"{fracturer.FailedCuts} cuts failed ({string.Join(", ", reasons)})";
+        return fracturer.LastCapError is { } capError ? $"{text}; last cap failure: {capError}" : text;
+    }
+
+    private static string Reason(CutResult result) => result switch
+    {
+        CutResult.Missed => "missed the piece",
+        CutResult.InvalidMesh => "met a broken mesh",
+        CutResult.OpenOutline => "found a cross-section that does not close (a part thinner than the cutter's tolerance?)",
+        CutResult.CapFailed => "could not cap the cross-section",
+        CutResult.TooSmall => "would leave a piece too small or thin to cut",
+        CutResult.Degenerate => "would leave a sliver triangle",
+        _ => "came out inside out or lost volume",
+    };
+
+    [GeneratedRegex(@"^piece_\d+\.obj$")]
+    private static partial Regex PieceName();
 
     private static FractorMesh WithoutDegenerateTriangles(FractorMesh mesh)
     {
@@ -148,6 +188,7 @@ internal static class FractureCommand
             normals = mesh.normals,
             uv = mesh.uv,
             tangents = mesh.tangents,
+            colors32 = mesh.colors32,
             triangles = [.. kept],
             centroid = mesh.centroid,
             min = mesh.min,

@@ -11,13 +11,13 @@ public sealed class CuttingPlane
 {
     private static readonly Vector3[] rectAxis = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
 
-    private Random random;
+    private Generator random;
     private readonly Plane plane = new(Vector3.One, Vector3.Zero);
     /// <param name="seed">Seeds this chooser's own generator, so a run can be repeated.</param>
-    public CuttingPlane(int seed = 1) => random = new Random(seed);
+    public CuttingPlane(int seed = 1) => random = new Generator(seed);
 
     /// <summary>Starts the plane sequence of <paramref name="seed"/> over, as a new chooser would.</summary>
-    public void Reseed(int seed) => random = new Random(seed);
+    public void Reseed(int seed) => random = new Generator(seed);
 
     /// <summary>The plane for the next cut of <paramref name="mesh"/> in <paramref name="style"/>; <paramref name="attempt"/> counts the failed cuts so far.</summary>
     public Plane? GetPlane(FractorMesh mesh, int attempt, CuttingStyleOption style) => style switch
@@ -50,6 +50,30 @@ public sealed class CuttingPlane
 
     /// <summary>Across a random main axis, then the next axis per failed cut, then random.</summary>
     public Plane GetRectangularRandom(FractorMesh mesh, int attempt) => AxisPlane(mesh, random.Next(0, 3) + attempt);
+
+    /// <summary>
+    /// A small seeded generator (split-mix): every seed its own sequence. The library's seeded generator folds a
+    /// seed and its negative into one sequence, so seeds −S and S gave the same pieces.
+    /// </summary>
+    private struct Generator(int seed)
+    {
+        private ulong state = unchecked((ulong)(long)seed);
+
+        /// <summary>Uniform in [0, 1).</summary>
+        public double NextDouble() => (Next() >> 11) * (1.0 / (1UL << 53));
+
+        /// <summary>Uniform in [<paramref name="min"/>, <paramref name="max"/>).</summary>
+        public int Next(int min, int max) => min + (int)(((Next() >> 32) * (ulong)(max - min)) >> 32);
+
+        private ulong Next()
+        {
+            state += 0x9E3779B97F4A7C15;
+            var z = state;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EB;
+            return z ^ (z >> 31);
+        }
+    }
 
     private Plane AxisPlane(FractorMesh mesh, int axis)
     {

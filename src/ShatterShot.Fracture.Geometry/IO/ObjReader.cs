@@ -6,7 +6,7 @@ namespace ShatterShot.Fracture.Geometry.IO;
 
 /// <summary>Reads a Wavefront OBJ file into one <see cref="FractorMesh"/>.</summary>
 /// <remarks>
-/// Positions, texture coordinates and normals; faces of three or more corners are fanned into triangles; negative
+/// Positions (with optional vertex colours), texture coordinates and normals; faces of three or more corners are fanned into triangles; negative
 /// indices count back from the latest element. Each distinct position/uv/normal triple becomes one mesh vertex, so
 /// corners that share all three share the vertex. Groups, objects, materials and smoothing groups are ignored.
 /// A vertex that some faces give a uv or normal and others not gets (0, 0) or its face's normal where missing.
@@ -59,6 +59,9 @@ public static class ObjReader
         private readonly List<Vector3> positions = [];
         private readonly List<Vector2> uvs = [];
         private readonly List<Vector3> normals = [];
+
+        /// <summary>Per position, once any position has a colour; the rest are white.</summary>
+        private readonly List<Rgba32> colors = [];
         private readonly Dictionary<(int V, int T, int N), int> weld = [];
         private readonly List<(int V, int T, int N)> corners = [];
         private readonly List<int> face = [];
@@ -89,7 +92,7 @@ public static class ObjReader
             switch (keyword)
             {
                 case "v":
-                    return ReadVector(text, args, 3, 4, "v x y z", out var v) ?? Add(positions, new Vector3(v.X, v.Y, v.Z));
+                    return ReadPosition(text, args);
                 case "vt":
                     return ReadVector(text, args, 1, 3, "vt u [v]", out var t) ?? Add(uvs, new Vector2(t.X, t.Y));
                 case "vn":
@@ -100,6 +103,38 @@ public static class ObjReader
                     return null;
             }
         }
+
+        /// <summary>"v x y z [w]", or "v x y z r g b" with a vertex colour of channels from 0 to 1.</summary>
+        private string? ReadPosition(ReadOnlySpan<char> text, ReadOnlySpan<Range> args)
+        {
+            if (args.Length != 6)
+            {
+                return ReadVector(text, args, 3, 4, "v x y z", out var v) ?? Add(positions, new Vector3(v.X, v.Y, v.Z));
+            }
+            var fault = ReadVector(text, args[..3], 3, 3, "v x y z r g b", out var p);
+            if (fault != null)
+            {
+                return fault;
+            }
+            fault = ReadVector(text, args[3..], 3, 3, "v x y z r g b", out var c);
+            if (fault != null)
+            {
+                return fault;
+            }
+            if (c.X < 0 || c.X > 1 || c.Y < 0 || c.Y > 1 || c.Z < 0 || c.Z > 1)
+            {
+                return "a vertex colour's channels must lie between 0 and 1";
+            }
+            // Positions read before the first coloured one stay white.
+            while (colors.Count < positions.Count)
+            {
+                colors.Add(Rgba32.White);
+            }
+            colors.Add(new Rgba32(Channel(c.X), Channel(c.Y), Channel(c.Z)));
+            return Add(positions, new Vector3(p.X, p.Y, p.Z));
+        }
+
+        private static byte Channel(float value) => (byte)MathF.Round(value * 255);
 
         private static string? Add<T>(List<T> list, T item)
         {
@@ -233,6 +268,14 @@ public static class ObjReader
                 for (var i = 0; i < count; i++)
                 {
                     mesh.normals[i] = corners[i].N >= 0 ? normals[corners[i].N] : FaceNormal(mesh, cornerFace[i]);
+                }
+            }
+            if (colors.Count > 0)
+            {
+                mesh.colors32 = new Rgba32[count];
+                for (var i = 0; i < count; i++)
+                {
+                    mesh.colors32[i] = corners[i].V < colors.Count ? colors[corners[i].V] : Rgba32.White;
                 }
             }
             mesh.RecalculateBounds();

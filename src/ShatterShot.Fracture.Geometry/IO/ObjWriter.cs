@@ -21,9 +21,18 @@ public static class ObjWriter
             writer.Write("o ");
             writer.WriteLine(objectName);
         }
-        foreach (var v in mesh.vertices)
+        for (var i = 0; i < mesh.vertices.Length; i++)
         {
-            writer.WriteLine(string.Create(culture, $"v {v.X:R} {v.Y:R} {v.Z:R}"));
+            var v = mesh.vertices[i];
+            if (mesh.HasColors)
+            {
+                var c = mesh.colors32![i];
+                writer.WriteLine(string.Create(culture, $"v {v.X:R} {v.Y:R} {v.Z:R} {c.R / 255f:R} {c.G / 255f:R} {c.B / 255f:R}"));
+            }
+            else
+            {
+                writer.WriteLine(string.Create(culture, $"v {v.X:R} {v.Y:R} {v.Z:R}"));
+            }
         }
         if (mesh.HasUv)
         {

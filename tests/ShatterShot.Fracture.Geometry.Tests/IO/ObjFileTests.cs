@@ -76,6 +76,7 @@ public class ObjFileTests
     [InlineData("v 0 0\nf 1 1 1", "test.obj:1: expected 'v x y z'")]
     [InlineData("v 0 0 0\nv 1 0 zero", "test.obj:2: 'zero' is not a finite number")]
     [InlineData("v 0 0 0\nv 1 0 NaN", "test.obj:2: 'NaN' is not a finite number")]
+    [InlineData("v 0 0 0 1 0 2\nf 1 1 1", "test.obj:1: a vertex colour's channels must lie between 0 and 1")]
     [InlineData("v 0 0 0\nv 1 0 0\nf 1 2", "test.obj:3: a face needs at least 3 corners, found 2")]
     [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 4", "test.obj:4: face corner '4': position index 4 is out of range (3 defined so far)")]
     [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 -4", "test.obj:4: face corner '-4': position index -4 is out of range")]

@@ -116,6 +116,59 @@ public sealed class FractureCommandTests : IDisposable
     }
 
     [Fact]
+    public void Fracture_IntoAFolderWithOtherFiles_RemovesOnlyItsOwnPieces()
+    {
+        var outDir = Directory.CreateDirectory(Path.Combine(folder, "out")).FullName;
+        File.WriteAllText(Path.Combine(outDir, "piece_important.obj"), "mine");
+        File.WriteAllText(Path.Combine(outDir, "piece_007.obj"), "stale");
+        Assert.Equal(0, Run(Cube, "--pieces", "2"));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(outDir, "piece_important.obj")));
+        Assert.False(File.Exists(Path.Combine(outDir, "piece_007.obj")));
+        Assert.True(File.Exists(Path.Combine(outDir, "piece_001.obj")));
+    }
+
+    [Theory]
+    [InlineData("inside out", "the mesh is inside out")]
+    [InlineData("thin", "thinner than the cutter's tolerance")]
+    public void Fracture_MeshNothingCanCut_SaysWhyFailsAndLeavesTheFolderAlone(string kind, string message)
+    {
+        var text = kind == "thin"
+            ? Scaled(Cube, new Vector3(1, 1e-7f, 1))
+            : string.Join('\n', Cube.Split('\n').Select(l => l.Trim()).Select(l => l.StartsWith("f ") ? "f " + string.Join(' ', l.Split(' ').Skip(1).Reverse()) : l));
+        var outDir = Directory.CreateDirectory(Path.Combine(folder, "out")).FullName;
+        File.WriteAllText(Path.Combine(outDir, "piece_000.obj"), "earlier");
+        Assert.Equal(1, Run(text, "--pieces", "10"));
+        Assert.Contains(message, error.ToString());
+        Assert.Equal("", output.ToString());
+        Assert.Equal("earlier", File.ReadAllText(Path.Combine(outDir, "piece_000.obj")));
+    }
+
+    [Fact]
+    public void Fracture_MeshWithVertexColours_CarriesThemIntoThePieces()
+    {
+        var red = string.Join('\n', Cube.Split('\n').Select(l => l.Trim()).Select(l => l.StartsWith("v ") ? l + " 1 0 0" : l));
+        Assert.Equal(0, Run(red, "--pieces", "4"));
+        var pieces = Pieces();
+        Assert.All(pieces, piece => Assert.Equal(piece.vertices.Length, piece.colors32?.Length));
+        var colours = pieces.SelectMany(p => p.colors32!).Distinct().ToArray();
+        // The walls keep the mesh's red; the cut faces take the cap colour.
+        Assert.Equal([new Rgba32(255, 0, 0), Rgba32.White], colours.OrderBy(c => c.G));
+    }
+
+    [Fact]
+    public void Fracture_NegativeSeed_GivesOtherPiecesThanItsPositive()
+    {
+        Run(Cube, "--pieces", "6", "--seed", "5");
+        var positive = Directory.GetFiles(Path.Combine(folder, "out")).Order().Select(File.ReadAllText).ToArray();
+        Run(Cube, "--pieces", "6", "--seed", "-5");
+        Assert.NotEqual(positive, Directory.GetFiles(Path.Combine(folder, "out")).Order().Select(File.ReadAllText));
+    }
+
+    private static string Scaled(string obj, Vector3 scale) => string.Join('\n', obj.Split('\n').Select(line => line.TrimStart().StartsWith("v ")
+        ? "v " + string.Join(' ', line.Trim().Split(' ').Skip(1).Select((x, i) => (float.Parse(x, CultureInfo.InvariantCulture) * scale[i]).ToString("R", CultureInfo.InvariantCulture)))
+        : line));
+
+    [Fact]
     public void Fracture_OpenMesh_SaysSoAndStillCuts()
     {
         var openBox = string.Join('\n', Cube.Split('\n').SkipLast(1));
@@ -140,9 +193,7 @@ public sealed class FractureCommandTests : IDisposable
     public void Fracture_MeshTooSmallForTheCuts_StopsWithFewerPiecesAndSaysSo()
     {
         // A hundredth of a millimetre across: every cut soon leaves a sliver thinner than the snapping band.
-        var tiny = string.Join('\n', Cube.Split('\n').Select(line => line.TrimStart().StartsWith("v ")
-            ? "v " + string.Join(' ', line.Trim().Split(' ').Skip(1).Select(x => (float.Parse(x, CultureInfo.InvariantCulture) * 0.00001f).ToString("R", CultureInfo.InvariantCulture)))
-            : line));
+        var tiny = Scaled(Cube, new Vector3(0.00001f));
         Assert.Equal(0, Run(tiny, "--pieces", "200"));
         var made = Pieces().Length;
         Assert.InRange(made, 1, 199);
