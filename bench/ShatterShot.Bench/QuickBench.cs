@@ -14,6 +14,7 @@ public static class QuickBench
     public static int Run(string? only = null)
     {
         CapRows();
+        PhysicsRows();
         EngineRows();
         ContentRows();
         UiRows();
@@ -29,6 +30,10 @@ public static class QuickBench
 
             var (micros, bytes) = Measure(run);
             Console.WriteLine($"{name,-48} {micros,12:F2} {bytes,12:F1}");
+        }
+        if (only is null || "physics".StartsWith(only, StringComparison.OrdinalIgnoreCase))
+        {
+            ContactRow(Measure);
         }
         if (only is null || "fracture".StartsWith(only, StringComparison.OrdinalIgnoreCase))
         {
@@ -50,6 +55,26 @@ public static class QuickBench
             bench.Setup();
             Add($"cap: 64-point ring, {hole}-point hole", () => bench.TriangulateRingWithHole());
         }
+    }
+
+    private static void PhysicsRows()
+    {
+        foreach (var count in new[] { 10, 25, 50, 100, 150, 300 })
+        {
+            foreach (var threaded in new[] { false, true })
+            {
+                var pile = new Physics.FragmentPile(count, threaded);
+                Add($"physics: step, {count} fragments, {(threaded ? "worker pool" : "one thread")}", pile.Step);
+            }
+        }
+    }
+
+    /// <summary>Bytes per contact event: the drop's allocation over the events it raised.</summary>
+    private static void ContactRow(Func<Action, (double Micros, double Bytes)> measure)
+    {
+        using var bench = new Physics.ContactEventBench();
+        var (micros, bytes) = measure(bench.Drop);
+        Console.WriteLine($"{$"physics: {bench.EventsPerDrop} contact events per drop, per event",-48} {micros / bench.EventsPerDrop,12:F2} {bytes / bench.EventsPerDrop,12:F1}");
     }
 
     private static void EngineRows()

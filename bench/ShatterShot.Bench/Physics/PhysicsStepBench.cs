@@ -30,7 +30,7 @@ public class PhysicsStepBench
     public void Build()
     {
         host = BenchHost.Create();
-        host.Physics.MultiThreaded = MultiThreaded;
+        host.Physics.Threading = MultiThreaded ? PhysicsThreading.Always : PhysicsThreading.Never;
         var floor = host.Scene.CreateObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);

@@ -17,10 +17,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>One callback to raise after the step; <see cref="First"/> is the arbiter's first body's collider.</summary>
+    /// <remarks>Points are held inline, so recording a contact allocates nothing once the list has grown.</remarks>
     private readonly record struct ContactEvent(
-        ContactKind Kind, Collider First, Collider Second, long Order, Vector3 RelativeVelocity, ContactPoint[]? Points);
+        ContactKind Kind, Collider First, Collider Second, long Order, Vector3 RelativeVelocity, ContactPoints Points, int PointCount);
+
+    [System.Runtime.CompilerServices.InlineArray(Collision.MaxContacts)]
+    private struct ContactPoints
+    {
+        private ContactPoint first;
+    }
 
     private readonly List<ContactEvent> pending = [];
+    // Handed to every contact callback in turn; the receivers copy, never keep.
+    private readonly Collision toFirst = new();
+    private readonly Collision toSecond = new();
     private readonly List<Component> receivers = [];
     private readonly List<(ColliderShape A, ColliderShape B)> touching = [];
     private readonly List<IDynamicTreeProxy> nearby = [];
@@ -49,14 +59,13 @@ public sealed partial class PhysicsWorld
         if (!begin)
         {
             pending.Add(new ContactEvent(ContactKind.CollisionExit, shape1.Owner, shape2.Owner, eventOrder++,
-                Vector3.Zero, null));
+                Vector3.Zero, default, 0));
             return;
         }
 
         var body1 = arbiter.Body1;
         var body2 = arbiter.Body2;
-        int count = System.Numerics.BitOperations.PopCount(data.UsageMask & ContactData.MaskContactAll);
-        var points = new ContactPoint[count];
+        var points = new ContactPoints();
         Vector3 relative = Vector3.Zero;
         int n = 0;
         for (int i = 0; i < 4; i++)
@@ -78,7 +87,7 @@ public sealed partial class PhysicsWorld
             points[n++] = new ContactPoint(point, contact.Normal);
         }
         pending.Add(new ContactEvent(ContactKind.CollisionEnter, shape1.Owner, shape2.Owner, eventOrder++, relative,
-            points));
+            points, n));
     }
 
     /// <summary>
@@ -118,7 +127,7 @@ public sealed partial class PhysicsWorld
             overlapList.Add(pair);
             if (!lastOverlapSet.Contains(pair))
             {
-                pending.Add(new ContactEvent(ContactKind.TriggerEnter, pair.Item1, pair.Item2, eventOrder++, Vector3.Zero, null));
+                pending.Add(new ContactEvent(ContactKind.TriggerEnter, pair.Item1, pair.Item2, eventOrder++, Vector3.Zero, default, 0));
             }
         }
         foreach (var pair in lastOverlapList)
@@ -142,7 +151,7 @@ public sealed partial class PhysicsWorld
                 overlapList.Add(pair);
                 continue;
             }
-            pending.Add(new ContactEvent(ContactKind.TriggerExit, a, b, eventOrder++, Vector3.Zero, null));
+            pending.Add(new ContactEvent(ContactKind.TriggerExit, a, b, eventOrder++, Vector3.Zero, default, 0));
         }
         (overlapSet, lastOverlapSet) = (lastOverlapSet, overlapSet);
         (overlapList, lastOverlapList) = (lastOverlapList, overlapList);
@@ -232,11 +241,13 @@ public sealed partial class PhysicsWorld
             {
                 case ContactKind.CollisionEnter:
                 case ContactKind.CollisionExit:
-                    var toFirst = new Collision(e.Second, -e.RelativeVelocity, Flip(e.Points));
-                    var toSecond = new Collision(e.First, e.RelativeVelocity, e.Points ?? []);
+                    var inline = e.Points;
+                    ReadOnlySpan<ContactPoint> points = inline[..e.PointCount];
+                    toFirst.Set(e.Second, -e.RelativeVelocity, points, -1);
                     Notify(e.First, e.Kind, toFirst, null);
                     if (e.Second.IsInWorld)
                     {
+                        toSecond.Set(e.First, e.RelativeVelocity, points, 1);
                         Notify(e.Second, e.Kind, toSecond, null);
                     }
 
@@ -292,21 +303,4 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsTrigger(ContactKind kind) => kind >= ContactKind.TriggerEnter;
-
-    /// <summary>Contact normals push the second body; the first body sees them reversed.</summary>
-    private static ContactPoint[] Flip(ContactPoint[]? points)
-    {
-        if (points is null)
-        {
-            return [];
-        }
-
-        var flipped = new ContactPoint[points.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            flipped[i] = new ContactPoint(points[i].Point, -points[i].Normal);
-        }
-
-        return flipped;
-    }
 }

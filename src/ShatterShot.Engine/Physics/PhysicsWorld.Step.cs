@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
 
             rigidbody.PrepareStep(dt);
         }
-        world.Step(dt, MultiThreaded);
+        world.Step(dt, StepsThreaded);
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             rigidbodies[i].FinishStep();

@@ -23,9 +23,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
     private long nextColliderId;
 
-    // The solver's worker pool is shared by every world and must not be first touched from two threads at once;
-    // the type initialiser runs exactly once, before any world can step.
-    static PhysicsWorld() => _ = Jitter2.Parallelization.ThreadPool.Instance;
+    /// <summary>Threads of the shared pool, the stepping thread included: past four, a 300-fragment step hardly gains.</summary>
+    public const int MaxThreads = 4;
+
+    // The solver's worker pool is shared by every world and must not be first touched (or resized) from two
+    // threads at once; the type initialiser runs exactly once, before any world can step.
+    static PhysicsWorld()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        pool.ChangeThreadCount(Math.Min(MaxThreads, Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion));
+    }
 
     public PhysicsWorld()
     {
@@ -44,8 +51,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Seconds simulated by one <see cref="Step"/>.</summary>
     public float FixedStep { get; set; } = DefaultFixedStep;
 
-    /// <summary>Spread each step over the shared worker threads; results are identical either way.</summary>
-    public bool MultiThreaded { get; set; } = true;
+    /// <summary>Awake bodies from which <see cref="PhysicsThreading.Auto"/> steps on the workers (measured in bench/).</summary>
+    public const int ThreadedFromAwakeBodies = 75;
+
+    public PhysicsThreading Threading { get; set; } = PhysicsThreading.Auto;
+
+    /// <summary>Whether the next step runs on the worker threads.</summary>
+    public bool StepsThreaded => Threading switch
+    {
+        PhysicsThreading.Never => false,
+        PhysicsThreading.Always => true,
+        _ => world.RigidBodies.ActiveCount >= ThreadedFromAwakeBodies,
+    };
 
     /// <summary>Whether ray casts report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;

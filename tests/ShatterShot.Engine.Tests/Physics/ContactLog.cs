@@ -11,9 +11,9 @@ internal sealed class ContactLog : Behaviour
 
     public List<Collider> TriggerExited { get; } = [];
 
-    protected internal override void OnCollisionEnter(Collision collision) => Entered.Add(collision);
+    protected internal override void OnCollisionEnter(Collision collision) => Entered.Add(collision.Copy());
 
-    protected internal override void OnCollisionExit(Collision collision) => Exited.Add(collision);
+    protected internal override void OnCollisionExit(Collision collision) => Exited.Add(collision.Copy());
 
     protected internal override void OnTriggerEnter(Collider other) => TriggerEntered.Add(other);
 

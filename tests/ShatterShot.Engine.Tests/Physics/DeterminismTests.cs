@@ -10,7 +10,7 @@ public class DeterminismTests
         bool afterAnotherScene = false)
     {
         using var host = CreateHost();
-        host.Physics.MultiThreaded = multiThreaded;
+        host.Physics.Threading = multiThreaded ? PhysicsThreading.Always : PhysicsThreading.Never;
         if (afterAnotherScene)
         {
             // A level played and unloaded first leaves freed slots and used ids behind in the world.

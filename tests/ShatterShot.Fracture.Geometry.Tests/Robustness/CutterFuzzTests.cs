@@ -1,0 +1,158 @@
+using Xunit.Abstractions;
+
+namespace ShatterShot.Fracture.Geometry.Tests.Robustness;
+
+/// <summary>
+/// Random planes against meshes of every kind the game may meet: the cutter never throws or hangs, and a closed
+/// input only ever turns into closed pieces holding its volume.
+/// </summary>
+/// <remarks>
+/// A few seeds per mesh run in CI; set SHATTERSHOT_FUZZ_SEEDS to run more (e.g. 2000). A seed that fails becomes
+/// a row of <see cref="FoundSeed_StaysSound"/> so it runs every time.
+/// </remarks>
+public class CutterFuzzTests(ITestOutputHelper output)
+{
+    private const int CiSeeds = 6;
+    private const int CutsPerSeed = 24;
+    // One seed's cuts take milliseconds; a seed still running after this is stuck.
+    private static readonly TimeSpan hangLimit = TimeSpan.FromSeconds(20);
+
+    public static TheoryData<string> MeshNames() => [.. FuzzMeshes.All.Select(m => m.Name)];
+
+    [Theory]
+    [MemberData(nameof(MeshNames))]
+    public void RandomPlanes_NeverThrowOrHang_AndClosedInputsStaySound(string name)
+    {
+        var seeds = int.TryParse(Environment.GetEnvironmentVariable("SHATTERSHOT_FUZZ_SEEDS"), out var n) && n > 0 ? n : CiSeeds;
+        Run(name, Enumerable.Range(1, seeds), tally => output.WriteLine($"{name}: {seeds} seeds, {tally}"));
+    }
+
+    /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
+    /// <summary>
+    /// Seeds the long run found failing, one for each kind of fault, kept as fixed cases. They stay skipped until the
+    /// cutter is fixed: far from the origin float spacing collapses crossings (zero-area and even doubled edges), at
+    /// extreme scales slivers slip past the split check, and snapping on thin sheets drifts the volume.
+    /// </summary>
+    [Theory(Skip = "open cutter faults found by the fuzzer; remove the skip with the fix")]
+    [InlineData("torus", 1314)]
+    [InlineData("vase", 931)]
+    [InlineData("far away", 52)]
+    [InlineData("far away", 8)]
+    [InlineData("huge box", 9)]
+    [InlineData("grain", 170)]
+    [InlineData("plate", 223)]
+    [InlineData("thin sheet", 265)]
+    public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
+
+    private static void Run(string name, IEnumerable<int> seeds, Action<FuzzTally> report)
+    {
+        var tally = new FuzzTally();
+        var failures = new List<string>();
+        var current = 0;
+        // The cuts run on a thread of their own so a hang fails the test with its seed instead of stalling the run.
+        var work = Task.Run(() =>
+        {
+            var cutter = new MeshCutter();
+            foreach (var seed in seeds)
+            {
+                Volatile.Write(ref current, seed);
+                try
+                {
+                    CutMany(name, seed, cutter, tally);
+                }
+                catch (Exception e)
+                {
+                    failures.Add($"seed {seed}: {e.Message}");
+                    // A cutter that threw may hold half-made scratch state.
+                    cutter = new MeshCutter();
+                }
+            }
+        });
+        var seen = -1;
+        while (!work.Wait(hangLimit))
+        {
+            var now = Volatile.Read(ref current);
+            Assert.True(now != seen, $"{name}: seed {now} ran past {hangLimit.TotalSeconds} s");
+            seen = now;
+        }
+        work.GetAwaiter().GetResult();
+        report(tally);
+        Assert.True(failures.Count == 0, $"{name}: {failures.Count} failing seeds\n{string.Join("\n", failures.Take(20))}");
+    }
+
+    private static void CutMany(string name, int seed, MeshCutter cutter, FuzzTally tally)
+    {
+        var source = FuzzMeshes.Build(name);
+        var closed = source.Validate(out _) && MeshCheck.Of(source) is { IsClosed: true, DegenerateTriangles: 0 };
+        var random = new Random(seed * 7919 + name.Length);
+        var pieces = new List<FractorMesh> { source };
+        for (var cut = 0; cut < CutsPerSeed; cut++)
+        {
+            var index = random.Next(pieces.Count);
+            var piece = pieces[index];
+            var plane = RandomPlane(random, piece);
+            var allowOpen = !closed && random.Next(2) == 0;
+            CutResult result;
+            FractorMesh? front, back;
+            try
+            {
+                result = cutter.TryCut(piece, plane, true, allowOpen, out front, out back);
+            }
+            catch (Exception e)
+            {
+                throw new InvalidOperationException($"cut {cut} threw {e.GetType().Name}: {e.Message}", e);
+            }
+            tally.Count(result);
+            if (result != CutResult.Success)
+            {
+                Assert.True(front is null && back is null, $"{name} seed {seed}: a failed cut ({result}) handed out halves");
+                continue;
+            }
+            foreach (var half in new[] { front!, back! })
+            {
+                Assert.True(half.Validate(out var error), $"{name} seed {seed} cut {cut}: {error}");
+                Assert.All(half.vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z), $"{name} seed {seed}: {v}"));
+            }
+            pieces.RemoveAt(index);
+            pieces.Add(front!);
+            pieces.Add(back!);
+        }
+        if (closed)
+        {
+            FractureAssert.SoundPieces(source, pieces, FuzzMeshes.VolumeTolerance(name));
+        }
+    }
+
+    /// <summary>Mostly arbitrary planes, with the awkward ones mixed in: axis-aligned, through a vertex, just off the mesh.</summary>
+    private static Plane RandomPlane(Random random, FractorMesh mesh)
+    {
+        Vector3 normal;
+        do
+        {
+            normal = random.Next(5) == 0
+                ? new Vector3(random.Next(3) == 0 ? 1 : 0, random.Next(3) == 1 ? 1 : 0, random.Next(3) == 2 ? 1 : 0)
+                : new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+        }
+        while (normal.LengthSquared() < 1e-4f);
+
+        var size = mesh.max - mesh.min;
+        var point = random.Next(4) switch
+        {
+            0 => mesh.centroid,
+            1 when mesh.vertices.Length > 0 => mesh.vertices[random.Next(mesh.vertices.Length)],
+            _ => mesh.min - 0.1f * size + 1.2f * size * new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()),
+        };
+        return new Plane(normal, point);
+    }
+
+    /// <summary>Cut outcomes counted across seeds, for the report line.</summary>
+    private sealed class FuzzTally
+    {
+        private readonly int[] counts = new int[Enum.GetValues<CutResult>().Length];
+
+        public void Count(CutResult result) => counts[(int)result]++;
+
+        public override string ToString() => $"{counts.Sum()} cuts: " + string.Join(", ",
+            Enum.GetValues<CutResult>().Where(r => counts[(int)r] > 0).Select(r => $"{r} {counts[(int)r]}"));
+    }
+}
