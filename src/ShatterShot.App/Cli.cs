@@ -69,6 +69,7 @@ public static class Cli
         };
         var autoplay = new Option<bool>("--autoplay") { Description = "With --headless: the aim bot plays (--level N, or --all); exits non-zero if a level is lost." };
         var all = new Option<bool>("--all") { Description = "With --autoplay: play every level in turn." };
+        var verbose = new Option<bool>("--verbose") { Description = "Print the framework's own log lines (always on in a debug build)." };
         var demo = new Option<bool>("--demo") { Description = "Run the physics demo scene (boxes falling on a floor)." };
         var boxes = new Option<int>("--boxes")
         {
@@ -80,7 +81,7 @@ public static class Cli
 
         var root = new RootCommand("ShatterShot: aim, launch, shatter.")
         {
-            headless, frames, level, resetProgress, dataDir, mute, size, screenshot, autoplay, all, demo, boxes,
+            headless, frames, level, resetProgress, dataDir, mute, size, screenshot, autoplay, all, demo, boxes, verbose,
         };
         root.SetAction(r => Launch(error, launch, new LaunchOptions(
             Headless: r.GetValue(headless),
@@ -94,7 +95,8 @@ public static class Cli
             Autoplay: r.GetValue(autoplay),
             All: r.GetValue(all),
             Boxes: r.GetValue(boxes),
-            Demo: r.GetValue(demo))));
+            Demo: r.GetValue(demo),
+            Verbose: r.GetValue(verbose))));
         root.Subcommands.Add(FractureCommand.Create(output, error));
         return root;
     }

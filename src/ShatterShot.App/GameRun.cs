@@ -14,7 +14,7 @@ public static class GameRun
         // Compile the solver's step while loading, not in the first frames of play.
         host.Physics.WarmUp();
         ShatterShot.Fracture.Cutting.MeshFracturer.WarmUp();
-        return GameScene.Build(host, options.Level - 1 ?? (options.ResetProgress ? 0 : null));
+        return GameScene.Build(host, options.Level - 1 ?? (options.ResetProgress ? 0 : null), options.Verbose);
     }
 
     /// <summary>Headless: the aim bot plays (--autoplay), or the game just runs for --frames and reports where it stands.</summary>

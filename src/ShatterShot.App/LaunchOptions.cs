@@ -13,6 +13,7 @@ namespace ShatterShot.App;
 /// <param name="All">With <see cref="Autoplay"/>: play every level in turn.</param>
 /// <param name="Boxes">Number of falling boxes in the physics demo scene.</param>
 /// <param name="Demo">Run the physics demo scene in place of the game.</param>
+/// <param name="Verbose">Print the framework's own log lines in a release build too.</param>
 public sealed record LaunchOptions(
     bool Headless = false,
     int? Frames = null,
@@ -25,7 +26,8 @@ public sealed record LaunchOptions(
     bool Autoplay = false,
     bool All = false,
     int Boxes = LaunchOptions.DefaultBoxes,
-    bool Demo = false)
+    bool Demo = false,
+    bool Verbose = false)
 {
     public const int DefaultBoxes = 12;
 }

@@ -6,12 +6,19 @@ namespace ShatterShot.Tests;
 /// <summary>A headless host with its own data folder, attached as the game's running host; detached and removed at the end.</summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(float frameDelta = 1f / 60f, string? dataDirectory = null, string? contentDirectory = null)
+    public TestGame(float frameDelta = 1f / 60f, string? dataDirectory = null, string? contentDirectory = null,
+        string identifier = GameHostOptions.DefaultIdentifier)
     {
         OwnsData = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
         Platform = new HeadlessPlatform(new Vector2(540, 960), frameDelta);
-        Host = new GameHost(Platform, new GameHostOptions { DataDirectory = DataDirectory, ContentDirectory = contentDirectory, LogToConsole = false });
+        Host = new GameHost(Platform, new GameHostOptions
+        {
+            Identifier = identifier,
+            DataDirectory = DataDirectory,
+            ContentDirectory = contentDirectory,
+            LogToConsole = false,
+        });
         GameRoot.Attach(Host);
     }
 

@@ -5,7 +5,8 @@ namespace ShatterShot.Engine;
 /// <summary>The root of an overlay UI: lays out its children at a reference resolution scaled to the screen.</summary>
 /// <remarks>
 /// Screen-space overlay only, drawn after the 3D scene; canvases paint in <see cref="SortingOrder"/> (then creation)
-/// order, children after their parents. Scaling: see <see cref="CanvasScale"/> (shrink to fit, y down).
+/// order, children after their parents. Scaling: see <see cref="CanvasScale"/> (shrink to fit unless
+/// <see cref="ScaleMode"/> says otherwise, y down).
 /// </remarks>
 public sealed class Canvas : Behaviour
 {
@@ -16,7 +17,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Higher orders paint later (on top) and are hit first.</summary>
     public int SortingOrder { get; set; }
 
-    public CanvasScale Scale => CanvasScale.For(Host.ScreenSize, ReferenceResolution);
+    public CanvasScaleMode ScaleMode { get; set; }
+
+    public CanvasScale Scale => CanvasScale.For(Host.ScreenSize, ReferenceResolution, ScaleMode);
 
     /// <summary>The canvas size in canvas units for the current screen.</summary>
     public Vector2 Size => Scale.Size;

@@ -6,7 +6,8 @@ namespace ShatterShot.Engine;
 /// <remarks>
 /// Shrink to fit: the factor is the smaller of width/refWidth and height/refHeight, so the whole reference area is always
 /// visible; the spare room on the other axis widens (or heightens) the canvas, and edge-anchored elements follow the
-/// window edges. Canvas units have their origin at the top left with y growing downwards, like screen pixels.
+/// window edges. Short side: the factor is the screen's short side over the reference's (see <see cref="CanvasScaleMode"/>).
+/// Canvas units have their origin at the top left with y growing downwards, like screen pixels.
 /// </remarks>
 public readonly record struct CanvasScale
 {
@@ -24,13 +25,15 @@ public readonly record struct CanvasScale
 
     /// <summary>The mapping for a screen of <paramref name="screenSize"/> pixels.</summary>
     /// <remarks>A zero or negative size (a minimised window) gives factor 1 over an empty canvas, never NaN.</remarks>
-    public static CanvasScale For(Vector2 screenSize, Vector2 referenceResolution)
+    public static CanvasScale For(Vector2 screenSize, Vector2 referenceResolution, CanvasScaleMode mode = CanvasScaleMode.ShrinkToFit)
     {
         if (!(screenSize.X > 0 && screenSize.Y > 0 && referenceResolution.X > 0 && referenceResolution.Y > 0))
         {
             return new CanvasScale(1, Vector2.Zero);
         }
-        var factor = MathF.Min(screenSize.X / referenceResolution.X, screenSize.Y / referenceResolution.Y);
+        var factor = mode == CanvasScaleMode.ShortSide
+            ? MathF.Min(screenSize.X, screenSize.Y) / MathF.Min(referenceResolution.X, referenceResolution.Y)
+            : MathF.Min(screenSize.X / referenceResolution.X, screenSize.Y / referenceResolution.Y);
         return new CanvasScale(factor, screenSize / factor);
     }
 

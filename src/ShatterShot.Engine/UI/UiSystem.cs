@@ -120,7 +120,7 @@ public sealed class UiSystem : IFrameSystem
             {
                 continue;
             }
-            var scale = CanvasScale.For(screen, canvas.ReferenceResolution);
+            var scale = CanvasScale.For(screen, canvas.ReferenceResolution, canvas.ScaleMode);
             var state = new WalkState(1, true, scale.Factor, scale);
             VisitChildren(canvas.Transform, UiFrame.Root(scale.Size), state, pass);
         }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using ShatterShot.Engine;
+using ShatterShot.Gameplay;
+using ShatterShot.UI;
 
 namespace ShatterShot.Content;
 
@@ -10,29 +12,57 @@ public static class GameAssets
     public const string HitEffectPath = "Prefabs/HitEffect";
     public const float BallRadius = 0.2f;
 
+    /// <summary>The item and prop materials: name, colour, smoothness.</summary>
+    /// <remarks>
+    /// Glass has a tight bright highlight, glazed ceramic and tin a softer sheen, painted and bare wood and stone stay
+    /// matte. Colours sit in the middle of the range so any wall of the palette sets them off, and none repeats a
+    /// wall's hue at the same lightness.
+    /// </remarks>
+    private static readonly (string Name, Color Color, float Smoothness)[] materials =
+    [
+        ("Bottle", new Color(0.16f, 0.6f, 0.34f, 1), 0.9f),
+        ("GlassAmber", new Color(0.78f, 0.45f, 0.12f, 1), 0.9f),
+        ("GlassBlue", new Color(0.25f, 0.55f, 0.85f, 1), 0.9f),
+        ("Vase", new Color(0.3f, 0.45f, 0.88f, 1), 0.55f),
+        ("Terracotta", new Color(0.8f, 0.42f, 0.27f, 1), 0.25f),
+        ("Porcelain", new Color(0.95f, 0.95f, 0.92f, 1), 0.6f),
+        ("Jar", new Color(0.93f, 0.8f, 0.5f, 1), 0.5f),
+        ("Tin", new Color(0.85f, 0.2f, 0.22f, 1), 0.7f),
+        ("Crate", new Color(0.76f, 0.52f, 0.3f, 1), 0.08f),
+        ("PaintedRed", new Color(0.86f, 0.3f, 0.28f, 1), 0.2f),
+        ("PaintedTeal", new Color(0.2f, 0.62f, 0.6f, 1), 0.2f),
+        ("PaintedYellow", new Color(0.96f, 0.76f, 0.2f, 1), 0.2f),
+        ("Shelf", new Color(0.5f, 0.34f, 0.22f, 1), 0.1f),
+        ("Stone", new Color(0.86f, 0.84f, 0.8f, 1), 0.1f),
+        ("Ball", new Color(1f, 0.55f, 0.15f, 1), 0.8f),
+    ];
+
     public static void Register(GameHost host)
     {
         var resources = host.Resources;
         resources.RegisterAssembly(typeof(GameAssets).Assembly);
         resources.Register("Meshes/Cube", () => ItemMeshes.Box("Cube", Vector3.One));
         resources.Register("Meshes/Crate", () => ItemMeshes.Box("Crate", new Vector3(0.5f)));
-        resources.Register("Meshes/Bottle", () => ItemMeshes.Bottle("Bottle"));
-        resources.Register("Meshes/Vase", () => ItemMeshes.Vase("Vase"));
+        resources.Register("Meshes/SmallCrate", () => ItemMeshes.Box("SmallCrate", new Vector3(0.34f)));
+        // Upright like a domino, so a row of them topples into each other.
+        resources.Register("Meshes/Plank", () => ItemMeshes.Box("Plank", new Vector3(0.3f, 0.6f, 0.08f)));
+        foreach (var (name, build) in ItemShapes.Items)
+        {
+            resources.Register("Meshes/" + name, build);
+        }
+        resources.Register("Meshes/Pedestal", ItemShapes.Pedestal);
         resources.Register("Meshes/Ball", () => ItemMeshes.Sphere("Ball", BallRadius));
         resources.Register("Meshes/Wall", () => ItemMeshes.BandedBox("Wall", Vector3.One, WallShade()));
         resources.Register("Meshes/Floor", () => ItemMeshes.BandedBox("Floor", Vector3.One, FloorShade(), alongDepth: true));
         resources.Register("Meshes/Ring", () => ItemMeshes.Ring("Ring", 0.17f, 0.05f));
-        // Wood stays matte, glazed ceramic has a soft sheen, glass and the ball a tight bright highlight.
-        Material("Materials/Crate", new Color(0.76f, 0.52f, 0.3f, 1), 0.08f);
-        Material("Materials/Bottle", new Color(0.16f, 0.6f, 0.34f, 1), 0.9f);
-        Material("Materials/Vase", new Color(0.3f, 0.45f, 0.88f, 1), 0.55f);
-        Material("Materials/Shelf", new Color(0.5f, 0.34f, 0.22f, 1), 0.1f);
-        Material("Materials/Ball", new Color(1f, 0.55f, 0.15f, 1), 0.8f);
+        foreach (var (name, color, smoothness) in materials)
+        {
+            var path = "Materials/" + name;
+            resources.Register(path, () => new Material(path, color) { Smoothness = smoothness });
+        }
         resources.Register(BallPath, () => Ball(host));
         resources.Register(HitEffectPath, () => HitEffect(host));
-
-        void Material(string path, Color color, float smoothness) =>
-            resources.Register(path, () => new Material(path, color) { Smoothness = smoothness });
+        resources.Register(UIManagerSystem.TemplatePath(nameof(ResultPanel)), () => ResultPanelTemplate.Build(host.Scene));
     }
 
     /// <summary>The wall's shading: darker in the corner with the floor, fading a little towards the top of the view.</summary>
@@ -65,6 +95,10 @@ public static class GameAssets
         var body = ball.AddComponent<Rigidbody>();
         body.Mass = 1f;
         body.ContinuousCollision = true;
+        var hits = ball.AddComponent<BulletCollision>();
+        hits.explosion = host.Resources.Load(HitEffectPath)?.GetComponent<ParticleSystem>();
+        hits.audioBreak = [SoundRecipes.Hit(1), SoundRecipes.Hit(2), SoundRecipes.Hit(3)];
+        hits.audioSource = ball.AddComponent<AudioSource>();
         return ball;
     }
 
@@ -84,6 +118,11 @@ public static class GameAssets
         particles.GravityModifier = 0.5f;
         particles.Drag = 1f;
         particles.Bursts = [new ParticleBurst(0, 18)];
+        var kick = effect.AddComponent<RandomAudioKick>();
+        kick.audioSource = effect.AddComponent<AudioSource>();
+        kick.audio = [SoundRecipes.Kick(1), SoundRecipes.Kick(2), SoundRecipes.Kick(3)];
+        // Idle until spawned: the pool's first clones would otherwise all sound at once as the game loads.
+        effect.SetActive(false);
         return effect;
     }
 }

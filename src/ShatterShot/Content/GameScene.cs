@@ -37,12 +37,22 @@ public static class GameScene
         new(0.95f, 0.7f, 0.78f, 1), new(0.82f, 0.76f, 0.95f, 1),
     ];
 
+    /// <summary>The camera's horizontal field of view in degrees: what 45 degrees upright spans in the 540 × 960 window.</summary>
+    public const float HorizontalFieldOfView = 26.2313f;
+
     /// <summary>Attaches the host to the game, registers the assets and builds the scene; the first level loads at once.</summary>
     /// <param name="startLevel">Zero-based level to store as the one to play before starting; null keeps the stored one.</param>
-    public static LevelManager Build(GameHost host, int? startLevel = null)
+    /// <param name="verbose">Print the framework's log lines in a release build too.</param>
+    public static LevelManager Build(GameHost host, int? startLevel = null, bool verbose = false)
     {
         GameRoot.Attach(host);
         host.ShuttingDown += () => GameRoot.Detach(host);
+        var bootstrap = host.Scene.CreateObject(nameof(Bootstrap));
+        bootstrap.SetActive(false);
+        bootstrap.AddComponent<Bootstrap>().Verbose = verbose;
+        bootstrap.SetActive(true);
+        // Made first, so the console lists everything the game logs from here on.
+        _ = IngameConsole.Instance;
         // The game always starts at the stored level, so picking one is storing it.
         if (startLevel is { } level)
         {
@@ -58,8 +68,8 @@ public static class GameScene
         camera.Transform.Position = CameraPosition;
         camera.Transform.EulerAngles = CameraEuler;
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 45f;
         cam.BackgroundColor = new Color(0.93f, 0.9f, 0.86f, 1);
+        camera.AddComponent<CameraFixedSize>().horizontalFOV = HorizontalFieldOfView;
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0);
@@ -97,7 +107,10 @@ public static class GameScene
         var bullet = resources.Load(GameAssets.BallPath);
         var explosion = resources.Load(GameAssets.HitEffectPath)?.GetComponent<ParticleSystem>();
         var hud = Hud.Build(scene);
+        // The panel controller must be listening before the first attempt can be decided.
+        _ = UIManagerSystem.Instance;
 
+        FractureScene.Build(scene);
         var controllerObject = scene.CreateObject(nameof(LevelManager));
         // The controller loads the first level as it wakes, so it wakes only once its references are set.
         controllerObject.SetActive(false);

@@ -67,20 +67,6 @@ public static class ItemMeshes
     public static Mesh Ring(string name, float radius, float thickness) =>
         Named(name, MeshBuilders.Torus(radius, thickness * 0.5f, 40, 8));
 
-    /// <summary>A bottle standing on the origin: body, shoulder and neck.</summary>
-    public static Mesh Bottle(string name, float height = 0.75f, float radius = 0.14f) => Lathe(name,
-    [
-        new(0, 0), new(radius, 0), new(radius, height * 0.55f), new(radius * 0.45f, height * 0.75f),
-        new(radius * 0.35f, height * 0.95f), new(radius * 0.4f, height), new(0, height),
-    ]);
-
-    /// <summary>A vase standing on the origin, with a belly and a flared lip.</summary>
-    public static Mesh Vase(string name, float height = 0.6f, float radius = 0.2f) => Lathe(name,
-    [
-        new(0, 0), new(radius * 0.6f, 0), new(radius, height * 0.35f), new(radius * 0.55f, height * 0.8f),
-        new(radius * 0.75f, height), new(0, height),
-    ]);
-
     /// <summary>Turns a (radius, height) profile running from the axis back to the axis about the y axis.</summary>
     public static Mesh Lathe(string name, ReadOnlySpan<Vector2> profile, int segments = 20) =>
         Named(name, MeshBuilders.Lathe(profile, segments));

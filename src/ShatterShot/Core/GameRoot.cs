@@ -22,6 +22,8 @@ public static class GameRoot
         Host = host;
         Generation++;
         Logs.Output = host.Log;
+        // The switches outlive a host; a new run starts with them off, as the game does.
+        Logs.Settings.Reset();
     }
 
     /// <summary>Forgets <paramref name="host"/> if it is the attached one.</summary>

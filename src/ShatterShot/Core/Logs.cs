@@ -32,6 +32,14 @@ public static class Logs
 
         /// <summary>Forces the event bus trace lines.</summary>
         public static bool ObserverLogEnable { get; set; }
+
+        /// <summary>All switches off, as at start.</summary>
+        public static void Reset()
+        {
+            LogEnable = false;
+            CoreLogEnable = false;
+            ObserverLogEnable = false;
+        }
     }
 
     /// <summary>Engine log the lines go to; with none set they go to the standard error stream.</summary>

@@ -1,8 +1,10 @@
 using System.Globalization;
 using ShatterShot.Core;
+using ShatterShot.Data;
 using ShatterShot.Engine;
 using ShatterShot.Events;
 using ShatterShot.Pooling;
+using ShatterShot.UI;
 
 namespace ShatterShot.Gameplay;
 
@@ -25,7 +27,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     private const int PaletteDraw = 5;
 
     internal Slider? sliderProcess;
-    internal Button? replayButton;
+    internal RippleButton? replayButton;
     internal Text? shotsLeftTxt;
     internal Text? levelLeft;
     internal Text? levelRight;
@@ -145,7 +147,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
 
     protected override void OnAwake()
     {
-        replayButton?.OnClick.AddListener(RePlay);
+        replayButton?.onClick.AddListener(RePlay);
         LoadLevel(SaveData.LevelUnlocked);
         EventDispatcher.Instance.AddListener<EventKey.CountBreakItem>(CountBreakItem);
         EventDispatcher.Instance.AddListener<EventKey.CountShooting>(CountShoot);
@@ -155,7 +157,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
 
     protected override void OnDestroy()
     {
-        replayButton?.OnClick.RemoveListener(RePlay);
+        replayButton?.onClick.RemoveListener(RePlay);
         EventDispatcher.Instance.RemoveListener<EventKey.CountBreakItem>(CountBreakItem);
         EventDispatcher.Instance.RemoveListener<EventKey.CountShooting>(CountShoot);
         base.OnDestroy();
@@ -280,6 +282,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
         canControl = false;
         confetti?.Play();
         SaveData.LevelUnlocked = SaveData.LevelUnlocked + 1;
+        BestResults.Record(currentLevel, countShooting);
         isWin = true;
         After(ResultDelay, () => EventDispatcher.Instance.Dispatch(new EventKey.ShowResult(countShooting, true)));
     }

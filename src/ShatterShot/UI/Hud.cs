@@ -4,41 +4,36 @@ using ShatterShot.Engine;
 namespace ShatterShot.UI;
 
 /// <summary>The in-game overlay: progress bar with level labels at both ends, shots left, replay button, tutorial hint.</summary>
-public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text ShotsLeft, Button Replay, GameObject Tutorial)
+public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text ShotsLeft, RippleButton Replay, GameObject Tutorial)
 {
-    private static readonly Color ink = new(0.2f, 0.2f, 0.25f, 1);
-    private static readonly Color accent = new(0.98f, 0.55f, 0.25f, 1);
-    private static readonly Color accentLip = new(0.85f, 0.38f, 0.15f, 1);
-    private static readonly Color paper = new(1, 1, 1, 0.92f);
-    private static readonly Color muted = new(0.2f, 0.2f, 0.25f, 0.6f);
-    private static readonly Color shade = new(0.1f, 0.05f, 0.15f, 0.2f);
-
     public static Hud Build(Scene scene)
     {
-        var canvas = UiFactory.CreateCanvas(scene, "HUD").Transform;
+        var hudCanvas = UiFactory.CreateCanvas(scene, "HUD");
+        // Every element hangs off an edge, so the HUD can keep its text size in a landscape window too.
+        hudCanvas.ScaleMode = CanvasScaleMode.ShortSide;
+        var canvas = hudCanvas.Transform;
         var top = new Vector2(0.5f, 0);
 
         var bar = UiFactory.CreatePanel("ProgressBar", canvas).Anchor(top, new Vector2(0, 110), new Vector2(860, 110)).Transform;
-        var progress = UiFactory.CreateSlider("Progress", bar, new Color(1, 1, 1, 0.8f), accent);
+        var progress = UiFactory.CreateSlider("Progress", bar, new Color(1, 1, 1, 0.8f), UiPalette.Accent);
         progress.Layout().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 40));
         var levelLeft = LevelBadge(bar, "LevelLeft", new Vector2(0, 0.5f));
         var levelRight = LevelBadge(bar, "LevelRight", new Vector2(1, 0.5f));
 
-        Lip(canvas, "ShotsShadow", Vector2.Zero, new Vector2(40, 250), new Vector2(220, 150), 30, shade);
-        var shots = UiFactory.CreateImage("Shots", canvas, paper, 30);
+        UiShapes.Lip(canvas, "ShotsShadow", Vector2.Zero, new Vector2(40, 250), new Vector2(220, 150), 30, UiPalette.Shade);
+        var shots = UiFactory.CreateImage("Shots", canvas, UiPalette.Paper, 30);
         shots.Layout().Anchor(Vector2.Zero, new Vector2(40, 250), new Vector2(220, 150));
-        UiFactory.CreateText("Caption", shots.Transform, "SHOTS", 34, muted, weight: FontWeight.SemiBold)
+        UiFactory.CreateText("Caption", shots.Transform, "SHOTS", 34, UiPalette.Muted, weight: FontWeight.SemiBold)
             .Layout().Anchor(top, new Vector2(0, 12), new Vector2(200, 44));
-        var shotsLeft = UiFactory.CreateText("ShotsLeft", shots.Transform, "0", 72, ink, weight: FontWeight.Bold);
+        var shotsLeft = UiFactory.CreateText("ShotsLeft", shots.Transform, "0", 72, UiPalette.Ink, weight: FontWeight.Bold);
         shotsLeft.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 90));
 
-        Lip(canvas, "ReplayShadow", new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130), 60, shade);
-        var replay = UiFactory.CreateButton("Replay", canvas, "", paper, ink, icon: UiIcon.Replay, cornerRadius: 60);
-        replay.Layout().Anchor(new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130));
-        if (replay.GetComponent<Image>() is { } replayImage)
-        {
-            replayImage.IconColor = ink;
-        }
+        UiShapes.Lip(canvas, "ReplayShadow", new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130), 60, UiPalette.Shade);
+        var replayImage = UiFactory.CreateImage("Replay", canvas, UiPalette.Paper, 60, UiIcon.Replay);
+        replayImage.IconColor = UiPalette.Ink;
+        replayImage.Layout().Anchor(new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130));
+        replayImage.GameObject.AddComponent<HoverHighlight>().hoverColor = UiPalette.PaperHover;
+        var replay = replayImage.GameObject.AddComponent<RippleButton>();
 
         var hint = UiFactory.CreateImage("Tutorial", canvas, new Color(0.14f, 0.15f, 0.27f, 0.72f), 60);
         hint.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(820, 120));
@@ -51,18 +46,10 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
         return new Hud(progress, levelLeft, levelRight, shotsLeft, replay, hint.GameObject);
     }
 
-    /// <summary>A darker copy of a card's shape just below it, drawn first, so the card stands off the scene like a key.</summary>
-    private static void Lip(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float cornerRadius, Color color)
-    {
-        var lip = UiFactory.CreateImage(name, parent, color, cornerRadius);
-        lip.Layout().Anchor(anchor, position + new Vector2(0, 8), size);
-        lip.RaycastTarget = false;
-    }
-
     private static Text LevelBadge(Transform bar, string name, Vector2 anchor)
     {
-        Lip(bar, name + "Lip", anchor, Vector2.Zero, new Vector2(110, 110), 55, accentLip);
-        var badge = UiFactory.CreateImage(name + "Badge", bar, accent, 55);
+        UiShapes.Lip(bar, name + "Lip", anchor, Vector2.Zero, new Vector2(110, 110), 55, UiPalette.AccentLip);
+        var badge = UiFactory.CreateImage(name + "Badge", bar, UiPalette.Accent, 55);
         badge.Layout().Anchor(anchor, Vector2.Zero, new Vector2(110, 110));
         var label = UiFactory.CreateText(name, badge.Transform, "0", 54, new Color(1, 1, 1, 1), weight: FontWeight.Bold);
         label.Layout().Stretch();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using ShatterShot.App;
 
@@ -10,7 +11,7 @@ public sealed partial class GameRunTests
     private static partial Regex ResultLine();
 
     [Fact]
-    public void Autoplay_PrintsOneTruthfulLinePerLevel_AndFailsOnALoss()
+    public void Autoplay_PrintsOneTruthfulLinePerLevel_AndWinsByShatteringEveryItem()
     {
         var data = Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
         var output = new StringWriter();
@@ -21,11 +22,10 @@ public sealed partial class GameRunTests
         var match = ResultLine().Match(line.Trim());
         Assert.True(match.Success, line);
         Assert.Equal("002", match.Groups[1].Value);
-        // Items cannot shatter yet, so the attempt is lost after every shot is spent.
-        Assert.Equal("LOSS", match.Groups[2].Value);
-        Assert.Equal(match.Groups[4].Value, match.Groups[3].Value);
-        Assert.Equal("0", match.Groups[5].Value);
-        Assert.Equal(1, exit);
+        Assert.Equal("WIN", match.Groups[2].Value);
+        Assert.InRange(int.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture), 1, int.Parse(match.Groups[4].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(match.Groups[6].Value, match.Groups[5].Value);
+        Assert.Equal(0, exit);
         Directory.Delete(data, recursive: true);
     }
 

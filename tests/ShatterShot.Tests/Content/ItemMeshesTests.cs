@@ -1,3 +1,4 @@
+using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Geometry.Builders;
 using ShatterShot.Fracture.Meshes;
 
@@ -30,6 +31,22 @@ public sealed class ItemMeshesTests
             var expected = stops.Single(s => MathF.Abs(s.Item1 - at) < 1e-4f).Item2;
             Assert.Equal(new Color32(Byte(expected.R), Byte(expected.G), Byte(expected.B), Byte(expected.A)), mesh.Colors[i]);
         }
+    }
+
+    public static TheoryData<string> Shapes() => [.. ItemShapes.Items.Keys];
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EveryItemShape_IsAClosedSolidStandingOnTheOrigin(string name)
+    {
+        var mesh = ItemShapes.Items[name]().ToFractorMesh();
+
+        var check = MeshCheck.Of(mesh);
+        Assert.True(check.IsClosed, $"{name}: {check}");
+        Assert.Equal(0, check.DegenerateTriangles);
+        Assert.True(MeshBuilders.SignedVolume(mesh) > 0, $"{name} is inside out");
+        // Levels put an item's origin on the surface it stands on.
+        Assert.Equal(0f, mesh.min.Y, 1e-4f);
     }
 
     private static byte Byte(float v) => (byte)MathF.Round(v * 255);

@@ -34,6 +34,8 @@ public sealed class SingletonTests
     public void Instance_AfterInstanceDestroyed_IsNoneAndMakesNothing()
     {
         using var game = new TestGame();
+        using var capture = new LogCapture();
+        Logs.Settings.CoreLogEnable = true;
         var probe = FreeProbe.Instance!;
 
         game.Scene.DestroyImmediate(probe.GameObject);
@@ -41,6 +43,9 @@ public sealed class SingletonTests
         Assert.Null(FreeProbe.Instance);
         Assert.Empty(game.Scene.RootObjects);
         Assert.False(FreeProbe.Initialized);
+        Assert.Equal(
+            [$"[SingletonMono][{nameof(FreeProbe)}] Initialized. KeepAlive=False", $"[SingletonMono][{nameof(FreeProbe)}] Destroyed."],
+            capture.Messages);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class EventDispatcherTests
         EventDispatcher.Instance.AddListener(listener);
         EventDispatcher.Instance.Dispatch(new EventKey.ShowResult(2, false));
         EventDispatcher.Instance.RemoveListener(listener);
+        // The key outlives its last listener: the dispatch is traced as one to nobody.
+        EventDispatcher.Instance.Dispatch(new EventKey.ShowResult(3, true));
         EventDispatcher.Instance.Dispose();
 
         Assert.Equal(
@@ -22,6 +24,7 @@ public sealed class EventDispatcherTests
             $"[EventDispatcher][{name}] Register Key: {name}",
             $"[EventDispatcher][{name}] Dispatch total_events=1, key={name}, action=[ShowResult {{ numberShots = 2, isWin = False }}])",
             $"[EventDispatcher][{name}] UnRegister Key: {name}",
+            $"[EventDispatcher][{name}] Dispatch total_events=0, key={name}, action=[ShowResult {{ numberShots = 3, isWin = True }}])",
         ], capture.Messages);
     }
 
@@ -43,6 +46,24 @@ public sealed class EventDispatcherTests
         bus.RemoveListener(42, onKeyed);
 
         Assert.Equal((0, 1), (typed, keyed));
+    }
+
+    [Fact]
+    public void IntegerKeys_HandTheirObjectToTheirOwnListenersOnly()
+    {
+        var bus = EventDispatcher.Instance;
+        var heard = new List<(int Key, object? Obj)>();
+        Action<object?> one = obj => heard.Add((1, obj));
+        Action<object?> two = obj => heard.Add((2, obj));
+        bus.AddListener(1, one);
+        bus.AddListener(2, two);
+
+        bus.Dispatch(1, "shot");
+        bus.RemoveListener(1, one);
+        bus.Dispatch(1, "again");
+        bus.RemoveListener(2, two);
+
+        Assert.Equal([(1, (object?)"shot")], heard);
     }
 
     [Fact]

@@ -55,6 +55,22 @@ public sealed class EventObserverTests
     }
 
     [Fact]
+    public void SameMethodOnTwoObjects_IsTwoListeners()
+    {
+        var bus = new ParamsEventObserver();
+        var left = new Ear();
+        var right = new Ear();
+        bus.AddListener<EventKey.CountShooting>(left.Hear);
+        bus.AddListener<EventKey.CountShooting>(right.Hear);
+
+        bus.Dispatch(new EventKey.CountShooting());
+        bus.RemoveListener<EventKey.CountShooting>(left.Hear);
+        bus.Dispatch(new EventKey.CountShooting());
+
+        Assert.Equal((1, 2), (left.Heard, right.Heard));
+    }
+
+    [Fact]
     public void Dispatch_HandsRecordOnlyToListenersOfItsType()
     {
         var bus = new ParamsEventObserver();
@@ -165,5 +181,12 @@ public sealed class EventObserverTests
 
         Assert.Equal(["B"], calls);
         Assert.Equal(1, bus.ListenerCount(7));
+    }
+
+    private sealed class Ear
+    {
+        public int Heard { get; private set; }
+
+        public void Hear() => Heard++;
     }
 }

@@ -106,15 +106,4 @@ public class CutterSTTests
         // Each half keeps its five walls, split where they cross the plane, and gets no cap.
         Assert.All(pieces, p => Assert.Throws<Xunit.Sdk.TrueException>(() => FractureAssert.Closed(p.mesh)));
     }
-
-    [Fact]
-    public void OptionWithSplitMeshIslands_TurnsOnTheIslandsStage()
-    {
-        var (core, stage) = Stage(CuttingStyleOption.Random, 2, MeshBuilders.Icosphere());
-        var record = core.meshSet.Single();
-        core.meshSet.Clear();
-        core.meshSet.Add(record with { option = new FractorOption { SplitMeshIslands = true } });
-        Assert.True(stage.Run(float.MaxValue));
-        Assert.True(core.splitMeshIslands);
-    }
 }

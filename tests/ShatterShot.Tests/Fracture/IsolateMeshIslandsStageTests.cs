@@ -24,7 +24,8 @@ public class IsolateMeshIslandsStageTests
     public void Stage_ReplacesSelectedRecordsByTheirParts()
     {
         var core = new FractorPipeline();
-        var split = new MeshObject { mesh = TwoBoxes(), option = new FractorOption { SplitMeshIslands = true }, id = 3, transform = FractorTransform.Identity };
+        var option = new FractorOption { SplitMeshIslands = true };
+        var split = new MeshObject { mesh = TwoBoxes(), option = option, cut = CutSettings.Of(option), id = 3, transform = FractorTransform.Identity };
         var kept = new MeshObject { mesh = TwoBoxes(), id = 4, transform = FractorTransform.Identity };
         core.meshSet.Add(split);
         core.meshSet.Add(kept);

@@ -26,6 +26,7 @@ public sealed class LaunchTests
         var d = target - shootPoint;
         var expected = new Vector3(5 * (d.X + 1.75f) / 1.2f, 5 * d.Y / 1.2f + 0.5f * 9.81f * 1.2f, d.Z / 1.2f);
 
+        Assert.Equal(target, play.Launcher.cursor!.Transform.Position, new Vector3Comparer(0.01f));
         var ball = Assert.Single(play.LiveBalls);
         var velocity = ball.GetComponent<Rigidbody>()!.Velocity;
         Assert.Equal(expected.X, velocity.X, 0.01f);

@@ -38,18 +38,26 @@ public sealed class LevelFlowTests
         var lastShot = FireAllShots(play);
         var balls = play.LiveBalls.Count();
 
+        // The last ball gets 3 s to break what is left, then the result waits another 0.5 s.
         play.Shoot(skyPoint);
-        play.RunUntil(lastShot + LevelManager.LastShotDelay + LevelManager.ResultDelay - 0.1f);
+        play.RunUntil(lastShot + 3.4f);
         Assert.Empty(play.Results);
-        play.RunUntil(lastShot + LevelManager.LastShotDelay + LevelManager.ResultDelay + 0.1f);
+        play.RunUntil(lastShot + 3.6f);
 
         var (result, at) = Assert.Single(play.Results);
         Assert.Equal(new EventKey.ShowResult(shots, false), result);
-        Assert.Equal(lastShot + LevelManager.LastShotDelay + LevelManager.ResultDelay, at, 0.1f);
+        Assert.Equal(lastShot + 3.5f, at, 0.1f);
         Assert.Equal(shots, balls);
         Assert.Equal(shots, play.Shots);
         Assert.Equal("0", play.ShotsLeftText);
         Assert.False(play.Level.CanControl);
+
+        // The loss decides the attempt: items breaking afterwards count for nothing.
+        BreakItems(play, play.Level.Level!.NumberItem);
+        play.RunSeconds(1f);
+        Assert.Equal(0, play.Level.CountItem);
+        Assert.Equal(0f, play.Scene.Find("Progress")!.GetComponent<Slider>()!.Value);
+        Assert.Single(play.Results);
     }
 
     [Fact]
@@ -67,25 +75,33 @@ public sealed class LevelFlowTests
 
         var (result, at) = Assert.Single(play.Results);
         Assert.Equal(new EventKey.ShowResult(shots, true), result);
-        Assert.Equal(lastShot + 1f + LevelManager.ResultDelay, at, 0.1f);
+        Assert.Equal(lastShot + 1.5f, at, 0.1f);
+        Assert.False(play.Level.CanControl);
         Assert.Equal(items, play.Level.CountItem);
         Assert.Equal(1f, play.Scene.Find("Progress")!.GetComponent<Slider>()!.Value, 1e-4f);
         Assert.Equal(1, SaveData.LevelUnlocked);
     }
 
     [Fact]
-    public void ReplayDuringLastBallWait_DropsTheOldAttemptsLossCheck()
+    public void ReplayDuringLastBallWait_DropsTheOldAttemptsLossCheck_AndStartsTheCountsAfresh()
     {
         using var play = new PlayedGame();
+        var slider = play.Scene.Find("Progress")!.GetComponent<Slider>()!;
         var lastShot = FireAllShots(play);
 
         play.RunUntil(lastShot + 1f);
+        // The bar is halfway to this break when the replay comes.
+        BreakItems(play, 1);
+        play.RunSeconds(0.1f);
         play.Level.RePlay();
+        var barAtReplay = slider.Value;
         play.RunUntil(lastShot + 6f);
 
         Assert.Empty(play.Results);
         Assert.True(play.Level.CanShot && play.Level.CanControl);
         Assert.Equal(play.Level.Level!.NumberShots, play.Level.CountDownShots);
+        Assert.Equal((0, 0), (play.Level.CountItem, play.Level.CountShooting));
+        Assert.Equal((0f, 0f), (barAtReplay, slider.Value));
     }
 
     [Fact]
@@ -137,6 +153,73 @@ public sealed class LevelFlowTests
         Assert.StartsWith("Lv_001", play.Level.Level!.Name);
         Assert.Single(play.Scene.FindObjectsOfType<GameData>());
         Assert.Empty(play.LiveBalls);
+    }
+
+    [Fact]
+    public void LevelLoad_ReturnsEveryBallAndHitEffect_ToThePool_EvenPastThePoolsSize()
+    {
+        using var play = new PlayedGame();
+        var pool = PoolManager.Instance!;
+        var ball = play.Level.bullet!;
+        var effect = play.Level.explosion!.GameObject;
+        Assert.Equal((50, 50), (pool.IdleCount(ball), pool.IdleCount(effect)));
+        play.RunSeconds(1f);
+        play.Shoot(skyPoint);
+        // Fifty-one balls out, one more than the pool was filled with, and a few hit effects.
+        for (var i = 1; i < 51; i++)
+        {
+            ball.Spawn(new Vector3(i, 20, 0), Quaternion.Identity);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            effect.Spawn(new Vector3(i, 20, 2), Quaternion.Identity);
+        }
+        Assert.Equal(51, play.LiveBalls.Count());
+
+        play.Level.LoadLevel(1);
+
+        Assert.Empty(play.LiveBalls);
+        Assert.Equal((51, 0), (pool.IdleCount(ball), pool.SpawnedCount(ball)));
+        Assert.Equal((50, 0), (pool.IdleCount(effect), pool.SpawnedCount(effect)));
+    }
+
+    [Fact]
+    public void LevelLoad_AnnouncesTheLevelsShots_AndPaintsTheWallWithAColourDrawnAnew()
+    {
+        using var play = new PlayedGame();
+        var announced = new List<EventKey.NewGame>();
+        EventDispatcher.Instance.AddListener<EventKey.NewGame>(announced.Add);
+        var wall = play.Scene.Find("Wall")!.GetComponent<MeshRenderer>()!;
+        var palette = play.Level.materialContainer;
+        var colours = new HashSet<Material>();
+
+        play.Level.LoadLevel(1);
+        Assert.Equal([new EventKey.NewGame(6)], announced);
+        Assert.Equal(6, play.Level.CountDownShots);
+        for (var i = 0; i < 20; i++)
+        {
+            play.Level.RePlay();
+            Assert.Same(play.Level.MaterialGround, wall.SharedMaterial);
+            colours.Add(wall.SharedMaterial!);
+        }
+
+        Assert.Subset(palette.ToHashSet(), colours);
+        Assert.True(colours.Count > 1, "twenty attempts all drew the same wall colour");
+    }
+
+    [Fact]
+    public void DestroyedController_HearsNoMoreBreaksShotsOrClicks()
+    {
+        using var play = new PlayedGame();
+        var level = play.Level;
+        var replay = play.Scene.Find("Replay")!.GetComponent<ShatterShot.UI.RippleButton>()!;
+
+        play.Scene.DestroyImmediate(level.GameObject);
+        BreakItems(play, 1);
+        EventDispatcher.Instance.Dispatch(new EventKey.CountShooting());
+
+        Assert.Equal((0, 0), (level.CountItem, level.CountShooting));
+        Assert.Equal(0, replay.onClick.ListenerCount);
     }
 
     [Fact]

@@ -22,6 +22,9 @@ public struct MeshObject : IEquatable<MeshObject>
     public Vector3 localScale;
     public GameObject? original;
     public FractorOption? option;
+
+    /// <summary>The cutting part of <see cref="option"/>, copied on the main thread; none cuts with white, whole-texture caps.</summary>
+    public CutSettings? cut;
     public GameObject? skinnedOriginal;
     public GameObject? bakeObject;
     public float distanceRatio;
@@ -42,6 +45,7 @@ public struct MeshObject : IEquatable<MeshObject>
         localScale = source.transform.localScale,
         original = source.original,
         option = source.option,
+        cut = source.cut,
         skinnedOriginal = source.skinnedOriginal,
         bakeObject = keepBakeObject ? source.bakeObject : null,
         distanceRatio = 0,
@@ -53,7 +57,7 @@ public struct MeshObject : IEquatable<MeshObject>
         && transform.rotation == other.transform.rotation && transform.localScale == other.transform.localScale
         && ReferenceEquals(parent, other.parent)
         && position == other.position && rotation == other.rotation && localScale == other.localScale
-        && ReferenceEquals(original, other.original) && ReferenceEquals(option, other.option)
+        && ReferenceEquals(original, other.original) && ReferenceEquals(option, other.option) && cut == other.cut
         && ReferenceEquals(skinnedOriginal, other.skinnedOriginal) && ReferenceEquals(bakeObject, other.bakeObject)
         && distanceRatio.Equals(other.distanceRatio) && id == other.id;
 

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using ShatterShot.Fracture.Geometry;
+using ShatterShot.Fracture.Meshes;
+using ShatterShot.Fracture.Requests;
+
+namespace ShatterShot.Fracture.Cutting;
+
+/// <summary>Cuts records in passes until each id has its share of pieces: the work of the cutting stage, or of one worker.</summary>
+/// <remarks>
+/// A record is cut while its id's share is at least 2; each successful cut lowers the share by one and both pieces keep
+/// the id. Pieces made in a pass are cut from the next pass on. A failed cut leaves the record whole and moves the next
+/// plane on. Owns its cutter, plane chooser and scratch sets: one instance is used by one thread at a time, and reads
+/// only plain values of the records and settings, never their scene references.
+/// </remarks>
+public sealed class CutPasses
+{
+    private readonly HashSet<MeshObject> newFragments = [];
+    private readonly HashSet<MeshObject> meshToRemove = [];
+    private readonly List<MeshObject> passRecords = [];
+    private readonly MeshCutter cutter = new();
+    private readonly CuttingPlane cuttingPlane;
+    private int cutAttempt;
+
+    public CutPasses(int seed)
+    {
+        cutter.AllocateBuffers(512, 512, false, false);
+        cutter.AllocateContours(256);
+        cuttingPlane = new CuttingPlane(seed);
+    }
+
+    /// <summary>Where warnings go: the stage's log on the main thread, a worker's own list on its thread.</summary>
+    public Action<string>? Log { get; set; }
+
+    public CapStats CapStats => cutter.CapStats;
+
+    /// <summary>Cuts that failed since <see cref="Reset"/>, by reason.</summary>
+    public int[] FailedCuts { get; } = new int[Enum.GetValues<CutResult>().Length];
+
+    /// <summary>Restarts the plane sequence of <paramref name="seed"/>, keeping the cutter's warm buffers.</summary>
+    public void Reseed(int seed) => cuttingPlane.Reseed(seed);
+
+    public void Reset()
+    {
+        newFragments.Clear();
+        meshToRemove.Clear();
+        cutAttempt = 0;
+        System.Array.Clear(FailedCuts);
+    }
+
+    /// <summary>Passes over <paramref name="meshSet"/> until no share is left to cut; true when done.</summary>
+    /// <param name="threaded">Worker capping: open outlines are accepted but closed ones are always capped.</param>
+    /// <param name="watch">With a budget: from the third pass on, a cut that leaves the watch past it ends the call (false).</param>
+    public bool Cut(HashSet<MeshObject> meshSet, Dictionary<int, int> targets, FractorParams parameters, bool threaded,
+        Stopwatch? watch = null, float frameBudget = float.MaxValue)
+    {
+        cutAttempt = 0;
+        var pass = 0;
+        var cutAny = true;
+        while (cutAny)
+        {
+            if (++pass > parameters.TargetFragments)
+            {
+                return true;
+            }
+            newFragments.Clear();
+            meshToRemove.Clear();
+            cutAny = false;
+            var outOfTime = false;
+            // The set changes only after the pass, but a snapshot keeps the walk safe and in a stable order.
+            passRecords.Clear();
+            passRecords.AddRange(meshSet);
+            foreach (var r in passRecords)
+            {
+                if (targets.GetValueOrDefault(r.id) < 2)
+                {
+                    continue;
+                }
+                var meshes = CutSingleMesh(r, parameters, threaded);
+                cutAny = true;
+                if (meshes == null)
+                {
+                    continue;
+                }
+                foreach (var piece in meshes)
+                {
+                    newFragments.Add(MeshObject.Piece(r, piece, r.id, keepBakeObject: true));
+                }
+                meshToRemove.Add(r);
+                targets[r.id]--;
+                if (watch is not null && pass >= 3 && (float)Math.Floor(watch.Elapsed.TotalMilliseconds) > frameBudget)
+                {
+                    outOfTime = true;
+                    break;
+                }
+            }
+            meshSet.ExceptWith(meshToRemove);
+            meshSet.UnionWith(newFragments);
+            if (outOfTime)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Cuts one record with the next plane and its object's capping options; null when the cut failed.</summary>
+    public List<FractorMesh>? CutSingleMesh(in MeshObject mesh, FractorParams parameters, bool threaded)
+    {
+        var plane = cuttingPlane.GetPlane(mesh.mesh, cutAttempt, parameters.CuttingStyle);
+        if (plane == null)
+        {
+            cutAttempt++;
+            return null;
+        }
+        var cut = mesh.cut ?? CutSettings.Default;
+        var triangulateHoles = !cut.Plane2D && !parameters.Use2DCollision && (threaded || !parameters.DisableTriangulation);
+        cutter.crossSectionUV = cut.CrossSectionUV;
+        cutter.crossSectionVertexColour = cut.CrossSectionVertexColor;
+        CutResult result;
+        FractorMesh? front = null, back = null;
+        try
+        {
+            result = cutter.TryCut(mesh.mesh, plane, triangulateHoles, parameters.DisableTriangulation, out front, out back);
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or InvalidOperationException)
+        {
+            // A fault in one cut must not stop the request: the record stays whole and the next plane is tried.
+            Log?.Invoke($"Assert! cut of a {mesh.mesh.TriangleCount}-triangle mesh failed: {e.Message}");
+            result = CutResult.InvalidMesh;
+        }
+        if (result == CutResult.Success)
+        {
+            return [front!, back!];
+        }
+
+        cutAttempt++;
+        FailedCuts[(int)result]++;
+        if (result == CutResult.CapFailed)
+        {
+            Log?.Invoke("Warning! " + cutter.LastCapError);
+        }
+        return null;
+    }
+}

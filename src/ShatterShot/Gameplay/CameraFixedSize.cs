@@ -1,0 +1,37 @@
+using ShatterShot.Engine;
+
+namespace ShatterShot.Gameplay;
+
+/// <summary>Keeps the main camera's horizontal field of view fixed whatever the window's shape, by setting the vertical one.</summary>
+/// <remarks>
+/// The window can be resized at any time, so the angle follows the camera's aspect every frame once set on the first
+/// frame; what a level spans across the view stays in view. Main thread only.
+/// </remarks>
+public sealed class CameraFixedSize : Behaviour
+{
+    private Camera? cam;
+    [Setting] internal float horizontalFOV = 33f;
+
+    /// <summary>The horizontal angle in degrees that the camera keeps.</summary>
+    public float HorizontalFieldOfView => horizontalFOV;
+
+    protected override void Start()
+    {
+        cam = Camera.Main(Scene);
+        LateUpdate();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (cam.IsAlive())
+        {
+            cam.FieldOfView = calcVertivalFOV(horizontalFOV, cam.Aspect);
+        }
+    }
+
+#pragma warning disable IDE1006 // the design's spelling
+    /// <summary>The vertical angle, in degrees, that spans <paramref name="hFOVInDeg"/> across a screen of that width over height.</summary>
+    internal static float calcVertivalFOV(float hFOVInDeg, float aspectRatio) =>
+        2f * MathF.Atan(MathF.Tan(hFOVInDeg * 0.017453292f * 0.5f) / aspectRatio) * 57.29578f;
+#pragma warning restore IDE1006
+}

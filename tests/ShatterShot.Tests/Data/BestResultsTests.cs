@@ -1,0 +1,80 @@
+using ShatterShot.Data;
+using ShatterShot.Tests.Gameplay;
+
+namespace ShatterShot.Tests.Data;
+
+[Collection(GameStatics.Name)]
+public sealed class BestResultsTests
+{
+    /// <summary>Aims high over the wall, so no shot touches an item.</summary>
+    private static readonly Vector2 skyPoint = new(270, 930);
+
+    [Fact]
+    public void Record_KeepsTheFewestShotsPerLevel_AcrossRestarts()
+    {
+        using var first = new TestGame();
+        Assert.Null(BestResults.Get(0));
+
+        Assert.True(BestResults.Record(0, 5));
+        Assert.False(BestResults.Record(0, 7));
+        Assert.False(BestResults.Record(0, 5));
+        Assert.True(BestResults.Record(0, 3));
+        // No shot at all is a result too, though the file's setters would not store a zero under a new key.
+        Assert.True(BestResults.Record(19, 0));
+
+        using var second = new TestGame(dataDirectory: first.DataDirectory);
+        Assert.Equal(3, BestResults.Get(0));
+        Assert.Null(BestResults.Get(1));
+        Assert.Equal(0, BestResults.Get(19));
+    }
+
+    [Fact]
+    public void ADamagedRecord_ReadsAsNone_AndTheNextWinReplacesIt()
+    {
+        using var game = new TestGame();
+        using var log = new LogCapture();
+        BestResults.Record(0, 4);
+        var (key, value) = Assert.Single(PersitenData.Datas.Datas);
+        PersitenData.Datas.Add(key, value[..^6] + "AAAAAA", overrideExist: true);
+
+        Assert.Null(BestResults.Get(0));
+        Assert.True(BestResults.Record(0, 6));
+
+        Assert.Equal(6, BestResults.Get(0));
+        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.StartsWith("[BestResults] the best result of level 1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WinningALevel_StoresTheShotsItTook_AndOnlyABetterWinReplacesThem()
+    {
+        using var play = new PlayedGame();
+
+        WinWith(play, 2);
+        Assert.Equal(2, BestResults.Get(0));
+
+        play.Level.RePlay();
+        WinWith(play, 3);
+        Assert.Equal(2, BestResults.Get(0));
+
+        play.Level.RePlay();
+        WinWith(play, 1);
+        Assert.Equal(1, BestResults.Get(0));
+        Assert.Null(BestResults.Get(1));
+    }
+
+    private static void WinWith(PlayedGame play, int shots)
+    {
+        play.RunSeconds(1f);
+        for (var i = 0; i < shots; i++)
+        {
+            play.Shoot(skyPoint);
+            play.RunSeconds(0.3f);
+        }
+        for (var i = 0; i < play.Level.Level!.NumberItem; i++)
+        {
+            EventDispatcher.Instance.Dispatch(new EventKey.CountBreakItem());
+        }
+        play.RunSeconds(1f);
+        Assert.Equal(new EventKey.ShowResult(shots, true), play.Results[^1].Result);
+    }
+}

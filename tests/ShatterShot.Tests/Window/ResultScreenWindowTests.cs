@@ -1,0 +1,128 @@
+using ShatterShot.Engine.Raylib;
+using ShatterShot.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace ShatterShot.Tests.Window;
+
+/// <summary>A player goes from level 1 to level 3 in the window with the result screen's buttons alone, pressed by real X input.</summary>
+/// <remarks>Set SHATTERSHOT_SCREENSHOTS to a folder to keep the pictures of the result screen after a loss and a win.</remarks>
+[Collection(WindowCollection.Name)]
+public sealed class ResultScreenWindowTests(SharedWindow sharedWindow)
+{
+    /// <summary>High over the wall: a shot from here touches no item.</summary>
+    private static readonly Vector2 skyPoint = new(270, 930);
+
+    [DisplayFact]
+    public void ResultScreenButtons_TakeAPlayerFromLevelOneToLevelThree()
+    {
+        var data = Directory.CreateTempSubdirectory("shattershot-result-window-");
+        var pictures = Environment.GetEnvironmentVariable("SHATTERSHOT_SCREENSHOTS") is { Length: > 0 } keep
+            ? Directory.CreateDirectory(keep).FullName
+            : data.FullName;
+        try
+        {
+            var platform = sharedWindow.Platform;
+            using var host = new GameHost(platform, new GameHostOptions { DataDirectory = data.FullName, LogToConsole = false });
+            using var services = RaylibUiServices.Attach(platform, host, mute: true);
+            var level = GameScene.Build(host, startLevel: 0);
+            host.Run(3);
+            var window = XDoTool.FindWindow($"--name \"{sharedWindow.Title}\"");
+            // Another test may have left the shared window resized.
+            XDoTool.Run($"windowsize {window} 540 960");
+            Assert.True(host.Run(() => RL.GetScreenWidth() == 540 && RL.GetScreenHeight() == 960, 300), "the window did not resize");
+
+            // Level 1 lost: every shot over the wall, then the result screen's replay.
+            WaitFor(host, () => level.CanControl, "the first level never let the player shoot");
+            for (var shots = level.CountDownShots; shots > 0; shots--)
+            {
+                Drag(host, window, skyPoint + new Vector2(0, -40), skyPoint);
+            }
+            var panel = WaitForResult(host, "OUT OF SHOTS");
+            Picture(host, panel, Path.Combine(pictures, "result-loss.png"));
+            Click(host, window, panel.ButtonReplay!);
+            Assert.Equal((0, 0), (level.CurrentLevel, level.CountShooting));
+            Assert.False(panel.GameObject.ActiveSelf);
+
+            // Levels 1 and 2 won, each followed by the result screen's next.
+            for (var won = 0; won < 2; won++)
+            {
+                WaitFor(host, () => level.CanControl, $"level {won + 1} never let the player shoot");
+                // As the fracture queue announces each item it starts to shatter.
+                for (var i = 0; i < level.Level!.NumberItem; i++)
+                {
+                    EventDispatcher.Instance.Dispatch(new EventKey.CountBreakItem());
+                }
+                panel = WaitForResult(host, "AMAZING!");
+                if (won == 0)
+                {
+                    Picture(host, panel, Path.Combine(pictures, "result-win.png"));
+                }
+                Click(host, window, panel.ButtonNext!);
+                Assert.Equal(won + 1, level.CurrentLevel);
+            }
+
+            Assert.StartsWith("Lv_003", level.Level!.Name);
+            Assert.Equal(2, SaveData.LevelUnlocked);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static void WaitFor(GameHost host, Func<bool> condition, string failure) =>
+        Assert.True(host.Run(condition, 1200), failure);
+
+    /// <summary>Waits for the result screen with <paramref name="message"/>, and for its card to finish popping up.</summary>
+    private static ResultPanel WaitForResult(GameHost host, string message)
+    {
+        ResultPanel? panel = null;
+        WaitFor(host, () => (panel = host.Scene.FindObjectOfType<ResultPanel>()) is not null, $"no result screen for \"{message}\"");
+        host.Run(20);
+        Assert.Equal(message, panel!.Message);
+        return panel;
+    }
+
+    /// <summary>Saves the window and checks the card is drawn over a dimmed scene.</summary>
+    private static void Picture(GameHost host, ResultPanel panel, string path)
+    {
+        ((RaylibPlatform)host.Platform).RequestScreenshot(path);
+        host.Run(2);
+        var shot = Screenshot.Load(path);
+        var card = panel.GameObject.Transform.Find("CardGroup/Card")!.GetComponent<Image>()!;
+        var cardRect = card.Layout().GetCanvasRect()!.Value;
+        var canvas = card.GetComponentInParent<Canvas>()!;
+        // Just inside the card's left edge, level with its middle, where no text or button sits.
+        var inCard = canvas.CanvasToScreen(new Vector2(cardRect.X + 30, cardRect.Y + cardRect.Height * 0.45f));
+        var pixel = shot[(int)inCard.X, (int)inCard.Y];
+        Assert.True(pixel.X > 0.9f && pixel.Y > 0.9f && pixel.Z > 0.9f, $"the card is not drawn at {inCard} (pixel {pixel})");
+        var outside = shot[8, shot.Height / 2];
+        Assert.True((outside.X + outside.Y + outside.Z) / 3 < 0.55f, $"the scene beside the card is not dimmed (pixel {outside})");
+    }
+
+    private static Vector2 WindowPoint(Vector2 screen) =>
+        PointerMapping.ScreenToWindow(screen, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()), new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight()));
+
+    private static void Click(GameHost host, string window, Component button)
+    {
+        var centre = button.ScreenCentre()!.Value;
+        Drag(host, window, centre, centre);
+        host.Run(2);
+    }
+
+    /// <summary>A press at <paramref name="from"/>, a move to <paramref name="to"/> and a release there, each seen by the game.</summary>
+    private static void Drag(GameHost host, string window, Vector2 from, Vector2 to)
+    {
+        var start = WindowPoint(from);
+        var end = WindowPoint(to);
+        XDoTool.Run($"mousemove --window {window} {(int)start.X} {(int)start.Y}");
+        host.Run(3);
+        XDoTool.Run("mousedown 1");
+        WaitFor(host, () => host.Input.GetMouseButton(0), "the press never arrived");
+        XDoTool.Run($"mousemove --window {window} {(int)end.X} {(int)end.Y}");
+        host.Run(3);
+        XDoTool.Run("mouseup 1");
+        WaitFor(host, () => !host.Input.GetMouseButton(0), "the release never arrived");
+        host.Run(2);
+    }
+}
