@@ -67,7 +67,7 @@ public static class Cli
             Description = "Save a PNG of the window to FILE after --frames N frames, then exit.",
             HelpName = "FILE",
         };
-        var autoplay = new Option<bool>("--autoplay") { Description = "With --headless: the aim bot plays (--level N, or --all); exits non-zero if a level is lost." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The aim bot plays (--level N, or --all), in the window or with --headless; exits non-zero if a level is lost." };
         var all = new Option<bool>("--all") { Description = "With --autoplay: play every level in turn." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the framework's own log lines (always on in a debug build)." };
         var demo = new Option<bool>("--demo") { Description = "Run the physics demo scene (boxes falling on a floor)." };

@@ -22,18 +22,14 @@ public static class Launcher
         }
         if (!options.Headless)
         {
-            return WindowRun.Run(options, output, error, (host, platform) =>
-            {
-                var ui = RaylibUiServices.Attach(platform, host, options.Mute);
-                host.ShuttingDown += ui.Dispose;
-                if (options.Demo)
+            return options.Demo
+                ? WindowRun.Run(options, output, error, (host, platform) =>
                 {
+                    var ui = RaylibUiServices.Attach(platform, host, options.Mute);
+                    host.ShuttingDown += ui.Dispose;
                     return DemoScene.Build(host, options.Boxes) is not null;
-                }
-
-                GameRun.Build(host, options);
-                return true;
-            });
+                })
+                : GameRun.RunWindow(options, output, error);
         }
 
         return options.Demo ? RunDemo(options, output) : GameRun.RunHeadless(options, output);
@@ -43,7 +39,6 @@ public static class Launcher
     private static string? Conflict(LaunchOptions options) => options switch
     {
         { Headless: true, Screenshot: not null } => "--screenshot needs the window; leave out --headless.",
-        { Autoplay: true, Headless: false } => "--autoplay runs without a window; add --headless.",
         { Autoplay: true, Demo: true } => "--autoplay plays the game, not the demo; leave out --demo.",
         _ => null,
     };

@@ -15,7 +15,10 @@ public static class WindowRun
     public const int DefaultScreenshotFrames = 60;
 
     /// <param name="build">Builds the scene into the host; false when it could not (the reason already logged).</param>
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Func<GameHost, RaylibPlatform, bool> build)
+    /// <param name="drive">Runs the frames itself after the first (the aim bot playing) and returns the exit code; null
+    /// when the window should simply run. A --screenshot is still taken after --frames N frames, which ends the run.</param>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Func<GameHost, RaylibPlatform, bool> build,
+        Func<int?>? drive = null)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -74,6 +77,17 @@ public static class WindowRun
 
             var watch = Stopwatch.StartNew();
             var ran = 0;
+            if (drive is not null && options.Screenshot is { } shot && frames > 1)
+            {
+                host.AddSystem(new ScreenshotAtFrame(host, platform, shot, frames));
+            }
+            if (drive?.Invoke() is { } code)
+            {
+                LogFrameRate(host, host.Time.FrameCount - 1, watch.Elapsed);
+                // A screenshot ends the run wherever play stands, so only the picture decides the outcome.
+                return options.Screenshot is { } taken ? Saved(taken) : code;
+            }
+
             if (options.Screenshot is { } file)
             {
                 if (frames > 1)
@@ -84,7 +98,15 @@ public static class WindowRun
                 }
 
                 LogFrameRate(host, ran, watch.Elapsed);
+                return Saved(file);
+            }
 
+            ran = host.Run(frames - 1);
+            LogFrameRate(host, ran, watch.Elapsed);
+            return 0;
+
+            int Saved(string file)
+            {
                 if (!saved || !File.Exists(file))
                 {
                     error.WriteLine($"ShatterShot: the screenshot could not be written to {file}.");
@@ -94,10 +116,6 @@ public static class WindowRun
                 output.WriteLine($"screenshot: {Path.GetFullPath(file)}");
                 return 0;
             }
-
-            ran = host.Run(frames - 1);
-            LogFrameRate(host, ran, watch.Elapsed);
-            return 0;
         }
     }
 

@@ -7,7 +7,7 @@ namespace ShatterShot.Engine;
 /// Its clock is simulated: every frame advances real time by exactly the frame delta, so runs are reproducible and a
 /// thousand frames take as long as the game code needs. Scripted input is delivered at the start of the next frame.
 /// </remarks>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IPointerScript
 {
     private readonly HeadlessInput input = new();
     private readonly SimulatedClock clock = new();

@@ -5,7 +5,7 @@ using ShatterShot.Events;
 
 namespace ShatterShot.Gameplay;
 
-/// <summary>Plays levels headless through scripted pointer input only: press, drag and release at screen points.</summary>
+/// <summary>Plays levels through scripted pointer input only: press, drag and release at screen points.</summary>
 /// <remarks>
 /// The bot looks at the scene as a player would (camera, aim surface, where the items stand) and works out the screen
 /// point whose launch passes through an item that still stands on its spot; it never touches physics or the counters.
@@ -19,18 +19,22 @@ public sealed class AimBot
     private const float DecideTimeout = 30f;
 
     private readonly GameHost host;
-    private readonly HeadlessPlatform platform;
+    private readonly IPointerScript pointer;
     private readonly LevelManager level;
     private readonly Dictionary<GameObject, Vector3> spots = [];
     private EventKey.ShowResult? result;
 
-    public AimBot(GameHost host, HeadlessPlatform platform, LevelManager level)
+    /// <param name="pointer">The pointer the bot drives: the headless platform, or a window's scripted pointer.</param>
+    public AimBot(GameHost host, IPointerScript pointer, LevelManager level)
     {
         this.host = host;
-        this.platform = platform;
+        this.pointer = pointer;
         this.level = level;
         EventDispatcher.Instance.AddListener<EventKey.ShowResult>(r => result = r);
     }
+
+    /// <summary>Frames a drag lasts from press to release; a window run holds the aim long enough to see the arc.</summary>
+    public int DragFrames { get; init; } = 6;
 
     /// <summary>Plays the level that is loaded now, then each of <paramref name="next"/> in turn.</summary>
     /// <returns>True when every level was won.</returns>
@@ -39,6 +43,11 @@ public sealed class AimBot
         var allWon = PlayLoaded(output);
         foreach (var index in next)
         {
+            if (host.IsQuitting)
+            {
+                break;
+            }
+
             level.LoadLevel(index);
             allWon &= PlayLoaded(output);
         }
@@ -66,16 +75,17 @@ public sealed class AimBot
         RunSeconds(LevelManager.UnlockDelay + 0.1f);
 
         var fired = 0;
-        while (result is null && fired < allowed)
+        while (result is null && fired < allowed && !host.IsQuitting)
         {
             // With nothing in reach a player still has to use up the shots for the attempt to end.
-            var point = Targets().Select(ScreenPointFor).FirstOrDefault(p => p is not null) ?? platform.ScreenSize / 2;
-            Drag(point + new Vector2(0, 60), point);
+            var point = Targets().Select(ScreenPointFor).FirstOrDefault(p => p is not null) ?? host.ScreenSize / 2;
+            // From the launcher, as a player pulls back a sling.
+            Drag(LauncherOnScreen() ?? point + new Vector2(0, 60), point);
             fired++;
             RunSeconds(SettleSeconds);
         }
         var waited = 0f;
-        while (result is null && waited < DecideTimeout)
+        while (result is null && waited < DecideTimeout && !host.IsQuitting)
         {
             RunSeconds(0.1f);
             waited += 0.1f;
@@ -139,7 +149,7 @@ public sealed class AimBot
             aimPoint.Z = face.Z - (normal.X * (aimPoint.X - face.X) + normal.Y * (aimPoint.Y - face.Y)) / normal.Z;
         }
         var screen = cam.WorldToScreenPoint(aimPoint);
-        var size = platform.ScreenSize;
+        var size = host.ScreenSize;
         if (screen.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > size.X || screen.Y > size.Y)
         {
             return null;
@@ -148,16 +158,29 @@ public sealed class AimBot
         return new Vector2(screen.X, screen.Y);
     }
 
+    private Vector2? LauncherOnScreen()
+    {
+        var cam = Camera.Main(host.Scene);
+        var launcher = host.Scene.FindObjectOfType<Projectile>();
+        if (!cam.IsAlive() || !launcher.IsAlive())
+        {
+            return null;
+        }
+
+        var screen = cam.WorldToScreenPoint(launcher.Transform.Position);
+        return screen.Z > 0 ? new Vector2(screen.X, screen.Y) : null;
+    }
+
     private void Drag(Vector2 from, Vector2 to)
     {
-        platform.Press(from);
+        pointer.Press(from);
         host.RunFrame();
-        for (var i = 1; i <= 6; i++)
+        for (var i = 1; i <= DragFrames; i++)
         {
-            platform.Move(Vector2.Lerp(from, to, i / 6f));
+            pointer.Move(Vector2.Lerp(from, to, i / (float)DragFrames));
             host.RunFrame();
         }
-        platform.Release();
+        pointer.Release();
         host.RunFrame();
     }
 

@@ -7,7 +7,7 @@ public sealed class LauncherTests
     public static TheoryData<LaunchOptions, string> Conflicts => new()
     {
         { new LaunchOptions(Headless: true, Screenshot: "shot.png"), "--screenshot" },
-        { new LaunchOptions(Autoplay: true), "--autoplay" },
+        { new LaunchOptions(Autoplay: true, Demo: true), "--demo" },
         { new LaunchOptions(Headless: true, Autoplay: true, Demo: true), "--demo" },
     };
 
