@@ -16,6 +16,7 @@ public sealed class ResultPanel : Panel
     internal Text? message;
     internal Text? levelText;
     internal Text? shotsText;
+    internal Text? bestText;
     internal Image? badge;
 
     /// <summary>What the screen says now.</summary>
@@ -50,6 +51,20 @@ public sealed class ResultPanel : Panel
         if (shotsText.IsAlive())
         {
             shotsText.Value = string.Create(CultureInfo.InvariantCulture, $"{shotsUsed} / {shotsAllowed}");
+        }
+    }
+
+    /// <summary>Fills the record line: the fewest shots the level was won with, a dash before its first win.</summary>
+    public void InitBest(int? bestShots)
+    {
+        if (bestText.IsAlive())
+        {
+            bestText.Value = bestShots switch
+            {
+                null => "\u2014",
+                1 => "1 SHOT",
+                { } shots => string.Create(CultureInfo.InvariantCulture, $"{shots} SHOTS"),
+            };
         }
     }
 

@@ -27,7 +27,7 @@ public static class ResultPanelTemplate
         panel.physicBackEnable = false;
         UiFactory.CreateImage("Dim", root.Transform, UiPalette.Dim).Layout().Stretch();
 
-        const int rows = 1;
+        const int rows = 2;
         var height = RowsTop + rows * RowHeight + ButtonStrip;
         var group = UiFactory.CreatePanel("CardGroup", root.Transform).Anchor(centre, new Vector2(0, 60), new Vector2(CardWidth, height));
         var pop = group.GameObject.AddComponent<IEScaleTo>();
@@ -49,6 +49,7 @@ public static class ResultPanelTemplate
         panel.levelText = UiFactory.CreateText("LevelNumber", card.Transform, "LEVEL 1", 46, UiPalette.Muted, weight: FontWeight.SemiBold);
         panel.levelText.Layout().Anchor(top, new Vector2(0, 285), new Vector2(CardWidth - 40, 60));
         panel.shotsText = DetailRow(card.Transform, "ShotsUsed", "SHOTS USED", 0);
+        panel.bestText = DetailRow(card.Transform, "BestShots", "BEST", 1);
 
         panel.buttonNext = ResultButton(card.Transform, "Next", "NEXT", UiIcon.Next);
         panel.buttonReplay = ResultButton(card.Transform, "Replay", "REPLAY", UiIcon.Replay);

@@ -1,3 +1,4 @@
+using ShatterShot.Data;
 using ShatterShot.Engine;
 using ShatterShot.Events;
 using ShatterShot.Gameplay;
@@ -21,6 +22,7 @@ public sealed class UIManagerSystem : UIPanels<UIManagerSystem>
         if (LevelManager.Initialized && LevelManager.Instance is { } level)
         {
             panel.InitSummary(level.CurrentLevel + 1, data.numberShots, level.Level?.NumberShots ?? data.numberShots);
+            panel.InitBest(BestResults.Get(level.CurrentLevel));
         }
     }
 

@@ -1,5 +1,6 @@
 using ShatterShot.Data;
 using ShatterShot.Tests.Gameplay;
+using ShatterShot.UI;
 
 namespace ShatterShot.Tests.Data;
 
@@ -45,24 +46,26 @@ public sealed class BestResultsTests
     }
 
     [Fact]
-    public void WinningALevel_StoresTheShotsItTook_AndOnlyABetterWinReplacesThem()
+    public void TheResultScreen_ShowsTheFewestShotsTheLevelWasWonWith_AlsoAfterARestart()
     {
-        using var play = new PlayedGame();
+        using var first = new PlayedGame();
+        Assert.Equal("\u2014", LoseAndReadBest(first));
 
-        WinWith(play, 2);
-        Assert.Equal(2, BestResults.Get(0));
-
-        play.Level.RePlay();
-        WinWith(play, 3);
-        Assert.Equal(2, BestResults.Get(0));
-
-        play.Level.RePlay();
-        WinWith(play, 1);
-        Assert.Equal(1, BestResults.Get(0));
+        first.Level.RePlay();
+        Assert.Equal("2 SHOTS", WinAndReadBest(first, 2));
+        first.Level.RePlay();
+        Assert.Equal("2 SHOTS", WinAndReadBest(first, 3));
+        first.Level.RePlay();
+        Assert.Equal("1 SHOT", WinAndReadBest(first, 1));
         Assert.Null(BestResults.Get(1));
+        first.Host.Prefs.SetInt("levelUnlocked", 0);
+        first.Host.Prefs.Save();
+
+        using var second = new PlayedGame(dataDirectory: first.Host.AppInfo.PersistentDataPath);
+        Assert.Equal("1 SHOT", LoseAndReadBest(second));
     }
 
-    private static void WinWith(PlayedGame play, int shots)
+    private static string WinAndReadBest(PlayedGame play, int shots)
     {
         play.RunSeconds(1f);
         for (var i = 0; i < shots; i++)
@@ -76,5 +79,27 @@ public sealed class BestResultsTests
         }
         play.RunSeconds(1f);
         Assert.Equal(new EventKey.ShowResult(shots, true), play.Results[^1].Result);
+        return BestShown(play);
+    }
+
+    private static string LoseAndReadBest(PlayedGame play)
+    {
+        play.RunSeconds(1f);
+        var shots = play.Level.CountDownShots;
+        for (var i = 0; i < shots; i++)
+        {
+            play.Shoot(skyPoint);
+            play.RunSeconds(0.3f);
+        }
+        play.RunSeconds(LevelManager.LastShotDelay + LevelManager.ResultDelay + 0.1f);
+        Assert.Equal(new EventKey.ShowResult(shots, false), play.Results[^1].Result);
+        return BestShown(play);
+    }
+
+    private static string BestShown(PlayedGame play)
+    {
+        var panel = Assert.Single(play.Scene.FindObjectsOfType<ResultPanel>());
+        Assert.True(panel.GameObject.ActiveInHierarchy, "the result screen is not showing");
+        return panel.GameObject.Transform.Find("CardGroup/Card/BestShotsRow/BestShots")!.GameObject.GetComponent<Text>()!.Value;
     }
 }
