@@ -24,7 +24,7 @@ public sealed class Log : IDisposable
 
     private readonly object writeLock = new();
     private readonly TextWriter? console;
-    private readonly StreamWriter? file;
+    private StreamWriter? file;
     private readonly int mainThreadId = Environment.CurrentManagedThreadId;
     private readonly ConcurrentQueue<(LogType Type, string Message, string StackTrace)> pending = new();
     private bool disposed;
@@ -126,7 +126,7 @@ public sealed class Log : IDisposable
         lock (writeLock)
         {
             disposed = true;
-            file?.Dispose();
+            CloseFile();
         }
     }
 
@@ -139,15 +139,42 @@ public sealed class Log : IDisposable
             console?.WriteLine(line);
             if (!disposed && file is not null)
             {
-                file.WriteLine(line);
-                if (stackTrace.Length > 0 && type is not LogType.Info and not LogType.Warning)
-                {
-                    file.WriteLine(stackTrace);
-                }
+                WriteToFile(line, type is not LogType.Info and not LogType.Warning ? stackTrace : "");
             }
         }
         pending.Enqueue((type, message, stackTrace));
         DispatchPending();
+    }
+
+    /// <summary>A full disk or a lost drive stops the file, never the game: the line still reaches the console and listeners.</summary>
+    private void WriteToFile(string line, string stackTrace)
+    {
+        try
+        {
+            file!.WriteLine(line);
+            if (stackTrace.Length > 0)
+            {
+                file.WriteLine(stackTrace);
+            }
+        }
+        catch (IOException e)
+        {
+            console?.WriteLine($"[Warning] log file '{FilePath}' cannot be written ({e.Message}); logging to the console only");
+            CloseFile();
+        }
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Its buffer could not be flushed either; the write that failed has already said so.
+        }
+        file = null;
     }
 
     private static string CallerStack() => new System.Diagnostics.StackTrace(2, true).ToString();
