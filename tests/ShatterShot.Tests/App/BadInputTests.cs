@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShatterShot.App;
+using ShatterShot.Data;
 using ShatterShot.Engine;
 
 namespace ShatterShot.Tests.App;
@@ -24,6 +25,7 @@ public sealed class BadInputTests : IDisposable
         "data folder cannot be made",
         "disk full under the log",
         "level file is broken",
+        "data file is garbage",
         "unknown flag",
         "obj with bad indices",
     ];
@@ -39,6 +41,7 @@ public sealed class BadInputTests : IDisposable
             "data folder cannot be made" => Play(() => File.WriteAllText(Path.Combine(folder, "file"), ""), Path.Combine(folder, "file", "data")),
             "disk full under the log" => Play(() => File.CreateSymbolicLink(Path.Combine(Data, Log.FileName), "/dev/full")),
             "level file is broken" => PlayBrokenLevel(),
+            "data file is garbage" => Command("--headless", "--autoplay", "--level", "1", "--data-dir", PrepareDataFile()),
             "unknown flag" => Command("--headless", "--levle", "2"),
             _ => Command("fracture", Write("bad.obj", "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 4\n"), "--pieces", "4",
                 "--out", Path.Combine(folder, "pieces")),
@@ -51,6 +54,7 @@ public sealed class BadInputTests : IDisposable
             "data folder cannot be made" => (0, "cannot be created"),
             "disk full under the log" => (0, "cannot be written (No space left on device"),
             "level file is broken" => (0, "Levels/Lv_001.json: line 4, position 1: not valid JSON"),
+            "data file is garbage" => (0, "lines 1, 3 without ',' skipped"),
             "unknown flag" => (Cli.UsageError, "--levle"),
             _ => (1, "position index 4 is out of range"),
         };
@@ -66,6 +70,11 @@ public sealed class BadInputTests : IDisposable
             case "prefs file cannot be read":
                 Assert.True(Directory.Exists(Path.Combine(Data, Prefs.FileName, "inside")));
                 break;
+            case "data file is garbage":
+                // The win is recorded, and the bytes it could not read are kept beside the rewritten file.
+                Assert.Equal(DataFileText, File.ReadAllText(DataFile + PersitenData.BackupSuffix));
+                Assert.Contains(",", File.ReadAllText(DataFile));
+                break;
             case "disk full under the log":
                 // The log's disk is full, not the prefs': the level reached is stored and the next start resumes it.
                 Assert.Equal(0, Play(() => { }).Exit);
@@ -75,6 +84,19 @@ public sealed class BadInputTests : IDisposable
                 Assert.False(Directory.Exists(Path.Combine(folder, "pieces")) && Directory.EnumerateFiles(Path.Combine(folder, "pieces")).Any());
                 break;
         }
+    }
+
+    private const string DeviceId = "0123456789abcdef0123456789abcdef";
+    private const string DataFileText = "not a record\nkey,value\n\u00ff\u00fe\n";
+
+    private string DataFile => Path.Combine(Data, DeviceId, PersitenData.FileName);
+
+    /// <summary>A data file of lines that are no records, in the folder of a known device.</summary>
+    private string PrepareDataFile()
+    {
+        Write(AppInfo.DeviceIdFileName, DeviceId);
+        Write(Path.Combine(DeviceId, PersitenData.FileName), DataFileText);
+        return Data;
     }
 
     private string Write(string name, string text)
