@@ -146,6 +146,24 @@ public class MeshCutterTests
     }
 
     [Fact]
+    public void Cut_WhoseSectionCrossesItself_FailsTheCap_AndLeavesTheMeshAsItWas()
+    {
+        var prism = TestMeshes.CrossedPrism();
+        var before = prism.vertices.ToArray();
+        var plane = new Plane(Vector3.UnitZ, new Vector3(0, 0, 2));
+        var cutter = new MeshCutter();
+
+        Assert.Equal(CutResult.CapFailed, cutter.TryCut(prism, plane, true, false, out var front, out var back));
+        Assert.StartsWith("cap ", cutter.LastCapError);
+        Assert.Null(front);
+        Assert.Null(back);
+        Assert.Equal(before, prism.vertices);
+        // Only the cap failed: without one the same cut goes through.
+        Assert.Equal(CutResult.Success, cutter.TryCut(prism, plane, false, false, out _, out _));
+        Assert.Null(cutter.LastCapError);
+    }
+
+    [Fact]
     public void Cut_RejectsBrokenMeshesWithoutThrowing()
     {
         var cutter = new MeshCutter();

@@ -4,30 +4,13 @@ namespace ShatterShot.Fracture.Geometry.Tests;
 
 public class MeshIslandsTests
 {
-    internal static FractorMesh TwoBoxes(float gap)
-    {
-        var a = MeshBuilders.Box(Vector3.One);
-        var b = MeshBuilders.Box(Vector3.One);
-        var shift = new Vector3(1 + gap, 0, 0);
-        var mesh = new FractorMesh
-        {
-            vertices = [.. a.vertices, .. b.vertices.Select(v => v + shift)],
-            normals = [.. a.normals!, .. b.normals!],
-            uv = [.. a.uv!, .. b.uv!],
-            tangents = [.. a.tangents!, .. b.tangents!],
-            triangles = [.. a.triangles, .. b.triangles.Select(i => i + a.vertices.Length)],
-        };
-        mesh.RecalculateBounds();
-        return mesh;
-    }
-
     [Theory]
     [InlineData(0.05f, 1)]
     [InlineData(0.2f, 2)]
     [InlineData(3f, 2)]
     public void IsolateMeshIslands_SplitsPartsFartherApartThanTheMergeDistance(float gap, int parts)
     {
-        var mesh = TwoBoxes(gap);
+        var mesh = TestMeshes.TwoBoxes(gap);
         var result = MeshUtils.IsolateMeshIslands(mesh);
         Assert.Equal(parts, result?.Count ?? 1);
         if (result != null)
@@ -42,7 +25,7 @@ public class MeshIslandsTests
     public void IsolateMeshIslands_OfASmallItem_SplitsPartsCentimetresApart()
     {
         // 12.5 cm across with a 2.5 cm gap: a fixed tenth of a unit would join the two.
-        var mesh = TwoBoxes(0.5f);
+        var mesh = TestMeshes.TwoBoxes(0.5f);
         for (var i = 0; i < mesh.vertices.Length; i++)
         {
             mesh.vertices[i] *= 0.05f;
@@ -69,6 +52,29 @@ public class MeshIslandsTests
         };
         var parts = MeshUtils.IsolateMeshIslands(mesh)!;
         Assert.Equal([9, 3], parts.Select(p => p.triangles.Length));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void IsolateMeshIslands_JoinsTrianglesThatShareAnyOneCornersPosition(int corner)
+    {
+        // Triangle 1 touches triangle 0 only at the position of triangle 0's corner number `corner`, through a
+        // vertex of its own there; triangle 2 lies apart.
+        Vector3[] first = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)];
+        var shared = first[corner];
+        var mesh = new FractorMesh
+        {
+            vertices = [.. first, shared, shared + new Vector3(3, 0, 0), shared + new Vector3(3, 1, 0), new(9, 9, 0), new(10, 9, 0), new(9, 10, 0)],
+            uv = new Vector2[9],
+            triangles = [0, 1, 2, 3, 4, 5, 6, 7, 8],
+        };
+
+        var parts = MeshUtils.IsolateMeshIslands(mesh)!;
+
+        Assert.Equal([[0, 1, 2, 3, 4, 5], [0, 1, 2]], parts.Select(p => p.triangles));
+        Assert.Equal([6, 3], parts.Select(p => p.vertices.Length));
     }
 
     [Fact]

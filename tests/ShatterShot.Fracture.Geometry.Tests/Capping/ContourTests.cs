@@ -120,8 +120,8 @@ public class ContourTests
         contour.AddTriangle(0, 0, 1, new Vector3(0, 0, 0), new Vector3(1, 0, 0));
         contour.AddTriangle(0, 1, 2, new Vector3(1, 0, 0), new Vector3(0, 1, 0));
         contour.AddTriangle(0, 2, 0, new Vector3(0, 1, 0), new Vector3(0.002f, 0, 0));
-        // The walk runs out of points before closing: no outline comes out, whatever the return value says.
-        contour.FindContours();
+        // The walk runs out of points before closing: the section is open, and no outline comes out.
+        Assert.False(contour.FindContours());
         Assert.Empty(contour.Outlines);
 
         contour.AllocateBuffers(4);

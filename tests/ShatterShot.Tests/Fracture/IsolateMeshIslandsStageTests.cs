@@ -1,4 +1,3 @@
-using ShatterShot.Fracture.Geometry.Builders;
 using ShatterShot.Fracture.Meshes;
 using ShatterShot.Fracture.Pipeline;
 using ShatterShot.Fracture.Requests;
@@ -7,26 +6,13 @@ namespace ShatterShot.Tests.Fracture;
 
 public class IsolateMeshIslandsStageTests
 {
-    private static FractorMesh TwoBoxes()
-    {
-        var a = MeshBuilders.Box(Vector3.One);
-        var b = MeshBuilders.Box(Vector3.One);
-        var mesh = new FractorMesh
-        {
-            vertices = [.. a.vertices, .. b.vertices.Select(v => v + new Vector3(2, 0, 0))],
-            triangles = [.. a.triangles, .. b.triangles.Select(i => i + a.vertices.Length)],
-        };
-        mesh.RecalculateBounds();
-        return mesh;
-    }
-
     [Fact]
     public void Stage_ReplacesSelectedRecordsByTheirParts()
     {
         var core = new FractorPipeline();
         var option = new FractorOption { SplitMeshIslands = true };
-        var split = new MeshObject { mesh = TwoBoxes(), option = option, cut = CutSettings.Of(option), id = 3, transform = FractorTransform.Identity };
-        var kept = new MeshObject { mesh = TwoBoxes(), id = 4, transform = FractorTransform.Identity };
+        var split = new MeshObject { mesh = TestMeshes.TwoBoxes(1), option = option, cut = CutSettings.Of(option), id = 3, transform = FractorTransform.Identity };
+        var kept = new MeshObject { mesh = TestMeshes.TwoBoxes(1), id = 4, transform = FractorTransform.Identity };
         core.meshSet.Add(split);
         core.meshSet.Add(kept);
         var stage = new IsolateMeshIslands(core);
