@@ -1,5 +1,6 @@
 using ShatterShot.Engine;
 using ShatterShot.Fracture.Fragments;
+using ShatterShot.Fracture.Meshes;
 using ShatterShot.Fracture.Pipeline;
 using ShatterShot.Fracture.Requests;
 
@@ -60,30 +61,24 @@ public sealed class PostprocessCrack : Postprocess
             return true;
         }
 
-        var p = core.parameters;
-        var pool = crackedObject.pool;
-        while (core.poolIdx < pool.Count)
+        if (!PlaceAll(crackedObject.pool, frameBudget))
         {
-            var f = pool[core.poolIdx];
-            var m = core.postList[core.poolIdx];
-            core.poolIdx++;
-            if (!m.original.IsAlive() || !f.IsAlive())
-            {
-                continue;
-            }
-
-            FractorUtils.SetActiveRecursively(f.GameObject, false);
-            var mesh = PostprocessExplode.Dress(f, m, p);
-            f.Cracked = true;
-            PostprocessExplode.SetCollider(f, m, mesh, p);
-            f.ApplyExplosion(m.transform, m.mesh.centroid, PostprocessExplode.ForceOf(m, p), m.original, p);
-            if (Watch.Elapsed.TotalMilliseconds > frameBudget)
-            {
-                return false;
-            }
+            return false;
         }
+
         crackedObject.CalculateFractureGrid();
         Watch.Stop();
         return true;
+    }
+
+    /// <summary>The piece goes on the hidden fragment, with its collider and the motion it will show when exploded.</summary>
+    protected override void Place(Fragment f, in MeshObject m)
+    {
+        var p = core.parameters;
+        FractorUtils.SetActiveRecursively(f.GameObject, false);
+        var mesh = PostprocessExplode.Dress(f, m, p);
+        f.Cracked = true;
+        PostprocessExplode.SetCollider(f, m, mesh, p);
+        f.ApplyExplosion(m.transform, m.mesh.centroid, PostprocessExplode.ForceOf(m, p), m.original, p);
     }
 }

@@ -42,6 +42,7 @@ public sealed class CutterMT : CutterST
     {
         base.Init();
         cutInitialized = false;
+        nextId = 0;
     }
 
     public override void OnDestroy()
@@ -123,6 +124,11 @@ public sealed class CutterMT : CutterST
     /// <remarks>The ids are new to the request, so they never collide with a gathered mesh or an earlier split.</remarks>
     public int[] SplitMeshTargetFragments(int id)
     {
+        if (nextId == 0)
+        {
+            nextId = core.targetFragments.Count == 0 ? 1 : core.targetFragments.Keys.Max() + 1;
+        }
+
         var t = core.targetFragments.GetValueOrDefault(id);
         var h = t / 2;
         splitIDs[0] = nextId++;
@@ -135,7 +141,6 @@ public sealed class CutterMT : CutterST
     /// <summary>Cuts on the main thread until there is a mesh for every worker, or the tries run out.</summary>
     private void FirstSplits(int target)
     {
-        nextId = core.targetFragments.Count == 0 ? 0 : core.targetFragments.Keys.Max() + 1;
         var n = Math.Min(workers.Length - core.meshSet.Count, target - 1);
         var tries = 0;
         while (n > 0)

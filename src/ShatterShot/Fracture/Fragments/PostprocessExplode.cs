@@ -41,28 +41,17 @@ public sealed class PostprocessExplode : Postprocess
 
     public override bool Run(float frameBudget)
     {
-        var p = core.parameters;
-        var pool = Owner.Pool;
-        while (core.poolIdx < pool.Count)
+        if (!PlaceAll(Owner.Pool, frameBudget))
         {
-            var f = pool[core.poolIdx];
-            var m = core.postList[core.poolIdx];
-            core.poolIdx++;
-            if (!m.original.IsAlive() || !f.IsAlive())
-            {
-                continue;
-            }
-
-            Place(f, m, p);
-            if (Watch.Elapsed.TotalMilliseconds > frameBudget)
-            {
-                return false;
-            }
+            return false;
         }
-        Finish(p);
+
+        Finish(core.parameters);
         Watch.Stop();
         return true;
     }
+
+    protected override void Place(Fragment f, in MeshObject m) => Place(f, m, core.parameters);
 
     /// <summary>Puts piece <paramref name="m"/> on fragment <paramref name="f"/> where its source was, and sets it moving.</summary>
     public static void Place(Fragment f, in MeshObject m, FractorParams p)

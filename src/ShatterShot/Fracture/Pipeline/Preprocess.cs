@@ -16,6 +16,7 @@ public sealed class Preprocess : FractorTask
 {
     private readonly Core owner;
     private readonly List<GameObject> candidates = [];
+    private readonly HashSet<GameObject> named = [];
     private readonly List<MeshObject> result = [];
     private readonly List<MeshData> meshData = [];
     private readonly List<MeshRenderer> renderers = [];
@@ -177,11 +178,13 @@ public sealed class Preprocess : FractorTask
     private void CollectCandidates(FractorParams p)
     {
         candidates.Clear();
+        named.Clear();
         if (p.Targets is not null)
         {
             foreach (var target in p.Targets)
             {
-                if (target.IsAlive())
+                // Named twice, an object would be shattered twice over, its pieces lying in each other.
+                if (target.IsAlive() && named.Add(target))
                 {
                     candidates.Add(target);
                 }
@@ -209,7 +212,7 @@ public sealed class Preprocess : FractorTask
                 }
             }
         }
-        if (p.ExplodeSelf && p.FractorSceneObject.IsAlive())
+        if (p.ExplodeSelf && p.FractorSceneObject.IsAlive() && !named.Contains(p.FractorSceneObject))
         {
             candidates.Add(p.FractorSceneObject);
         }

@@ -1,0 +1,124 @@
+using ShatterShot.Fracture.Fragments;
+using ShatterShot.Fracture.Requests;
+
+namespace ShatterShot.Tests.Fracture.Runtime;
+
+[Collection(GameStatics.Name)]
+public sealed class FragmentTests
+{
+    private static Vector3 MeanCentre(IEnumerable<Fragment> fragments) =>
+        fragments.Aggregate(Vector3.Zero, (sum, f) => sum + f.GetComponent<MeshRenderer>()!.Bounds.Center) / fragments.Count();
+
+    [Fact]
+    public void Fragments_StartWhereTheItemWas_HoldItsVolume_AndFlyOutwardFromItsMiddle()
+    {
+        using var world = new FractureWorld(f => f.Force = 3);
+        var item = world.Item("A", new Vector3(0.5f, 1f, 2f));
+        var middle = item.GetComponent<MeshRenderer>()!.Bounds.Center;
+
+        world.Fractor.ExplodeObject(item);
+        Assert.True(world.RunUntilIdle());
+        var fragments = world.ActiveFragments;
+
+        Assert.Equal(0.125, fragments.Sum(f => FractureWorld.Volume(f.Filter!.SharedMesh!)), 1e-4);
+        Assert.Equal(middle, MeanCentre(fragments), new Vector3Comparer(0.05f));
+        Assert.All(fragments, f =>
+        {
+            var outward = f.GetComponent<MeshRenderer>()!.Bounds.Center - middle;
+            Assert.True(Vector3.Dot(f.Body!.Velocity, outward) > 0, "a fragment flies back into the item");
+            Assert.True(f.Body.Mass is > 0.12f and < 0.13f, "each of the eight takes an eighth of the item's mass");
+        });
+    }
+
+    [Fact]
+    public void FragmentsLeavingTheView_ArePutAway_AndVisibleOnesStay()
+    {
+        using var world = new FractureWorld(f => f.Force = 0);
+        var seen = world.Item("Seen", new Vector3(0, 0.25f, 0));
+        var behind = world.Item("Behind", new Vector3(0, 0.25f, -8f));
+        world.Fractor.ExplodeObjects(seen, behind);
+        Assert.True(world.RunUntilIdle());
+        // The request's pieces are shared equally between its two targets.
+        Assert.Equal(world.Fractor.TargetFragments, world.ActiveFragments.Count);
+
+        world.RunSeconds(1.5f);
+
+        Assert.Equal(world.Fractor.TargetFragments / 2, world.ActiveFragments.Count);
+        Assert.All(world.ActiveFragments, f => Assert.True(f.Transform.Position.Z > -4f));
+    }
+
+    [Fact]
+    public void TimeoutWithScaleDown_HalvesTheScaleHalfwayAndPutsTheFragmentAwayAtTheEnd()
+    {
+        using var world = new FractureWorld(f =>
+        {
+            f.FragmentDeactivation.DeactivateOptions = DeactivateOptions.Timeout;
+            f.FragmentDeactivation.DeactivateTimeout = 2f;
+            f.FragmentDeactivation.FadeoutOptions = FadeoutOptions.ScaleDown;
+        });
+        world.Fractor.ExplodeObject(world.Item("A", new Vector3(0, 0.25f, 0)));
+        Assert.True(world.RunUntilIdle());
+        var fragment = world.ActiveFragments[0];
+
+        world.RunSeconds(1f);
+        Assert.Equal(0.5f, fragment.Transform.LocalScale.X, 0.05f);
+        world.RunSeconds(1.1f);
+
+        Assert.False(fragment.IsActive);
+        Assert.Empty(world.ActiveFragments);
+    }
+
+    [Fact]
+    public void With2DCollision_FragmentsMoveInTheirPlane_AndTurnOnlyAboutIt()
+    {
+        using var world = new FractureWorld(f =>
+        {
+            f.Use2DCollision = true;
+            f.Force = 3;
+        });
+        var item = world.Item("A", new Vector3(0, 1f, 0.5f));
+        world.Fractor.ExplodeObject(item);
+        Assert.True(world.RunUntilIdle());
+
+        world.RunSeconds(1f);
+
+        var fragments = world.ActiveFragments;
+        Assert.NotEmpty(fragments);
+        Assert.All(fragments, f =>
+        {
+            Assert.True(f.Body!.Planar);
+            Assert.Equal(0.5f, f.Transform.Position.Z, 1e-3f);
+            Assert.Equal(0f, f.Transform.Rotation.X, 1e-3f);
+            Assert.Equal(0f, f.Transform.Rotation.Y, 1e-3f);
+        });
+        Assert.Contains(fragments, f => MathF.Abs(f.Transform.Rotation.Z) > 1e-3f);
+    }
+
+    [Fact]
+    public void CrackedItem_ShowsNothingUntilExploded_ThenItsFragmentsFollowWhereItWentMeanwhile()
+    {
+        using var world = new FractureWorld(f => f.Force = 0);
+        var item = world.Item("A", new Vector3(0, 1f, 0));
+        item.GetComponent<Rigidbody>()!.UseGravity = false;
+        var other = world.Item("B", new Vector3(2, 0.25f, 0));
+
+        world.Fractor.CrackObject(item, world.Callback("A"));
+        Assert.True(world.RunUntilIdle());
+        Assert.True(world.Fractor.IsCracked(item));
+        Assert.True(item.ActiveSelf);
+        Assert.Empty(world.ActiveFragments);
+        Assert.True(world.Fractor.CanCrack());
+        item.Transform.Position += new Vector3(1, 0, 0);
+        var moved = item.GetComponent<MeshRenderer>()!.Bounds.Center;
+
+        world.Fractor.ExplodeCracked(item, world.Callback("explode"));
+        world.Fractor.ExplodeCracked(other, world.Callback("uncracked"));
+
+        Assert.Equal(["count", "A Cracked", "A Started", "explode Finished", "uncracked Finished"], world.Events);
+        Assert.False(item.ActiveSelf);
+        Assert.False(world.Fractor.IsCracked(item));
+        Assert.Equal(world.Fractor.TargetFragments, world.ActiveFragments.Count);
+        Assert.Equal(moved, MeanCentre(world.ActiveFragments), new Vector3Comparer(0.05f));
+        Assert.Contains(world.Log, l => l.Type == LogType.Error && l.Message.Contains("B not cracked, Call CrackObject first!"));
+    }
+}

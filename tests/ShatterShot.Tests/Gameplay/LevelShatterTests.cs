@@ -1,0 +1,40 @@
+using ShatterShot.Fracture.Fragments;
+using ShatterShot.Fracture.Requests;
+
+namespace ShatterShot.Tests.Gameplay;
+
+[Collection(GameStatics.Name)]
+public sealed class LevelShatterTests
+{
+    [Fact]
+    public void LevelIsWon_OnlyOnceEveryItemHasShattered_AndTheNextAttemptStartsWithoutDebris()
+    {
+        // The fourth level holds the most items; every piece of every one stays on show at once.
+        using var play = new PlayedGame(storedLevel: 3);
+        play.RunSeconds(1f);
+        var items = play.Scene.FindGameObjectsWithTag(FractorObject.Tag).Where(i => i.ActiveInHierarchy).ToList();
+        Assert.Equal(play.Level.Level!.NumberItem, items.Count);
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            Assert.Empty(play.Results);
+            FractorSingleton.Instance!.ExplodeObject(items[i]);
+            // A second request for the same item, as a second contact would make.
+            FractorSingleton.Instance!.ExplodeObject(items[i]);
+            play.RunSeconds(0.6f);
+            Assert.Equal(i + 1, play.Level.CountItem);
+            Assert.False(items[i].ActiveInHierarchy);
+        }
+        var (result, _) = Assert.Single(play.Results);
+        Assert.True(result.isWin);
+        var shown = FragmentPool.Instance!.GetActiveFragments()!;
+        Assert.True(shown.Count >= items.Count * 2);
+        Assert.All(shown, f => Assert.True(f.IsActive));
+        Assert.DoesNotContain(play.Log, l => l.Message.Contains("Not enough fragments"));
+
+        play.Level.RePlay();
+
+        Assert.Empty(FragmentPool.Instance!.GetActiveFragments()!);
+        Assert.Equal(0, play.Level.CountItem);
+    }
+}
