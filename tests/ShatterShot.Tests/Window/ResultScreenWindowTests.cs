@@ -27,8 +27,9 @@ public sealed class ResultScreenWindowTests(SharedWindow sharedWindow)
             var level = GameScene.Build(host, startLevel: 0);
             host.Run(3);
             var window = XDoTool.FindWindow($"--name \"{sharedWindow.Title}\"");
-            // Another test may have left the shared window resized.
+            // Another test may have left the shared window resized, or another program's window above it.
             XDoTool.Run($"windowsize {window} 540 960");
+            XDoTool.Run($"windowraise {window}");
             Assert.True(host.Run(() => RL.GetScreenWidth() == 540 && RL.GetScreenHeight() == 960, 300), "the window did not resize");
 
             // Level 1 lost: every shot over the wall, then the result screen's replay.
