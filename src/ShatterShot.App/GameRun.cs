@@ -26,8 +26,7 @@ public static class GameRun
     /// <returns>0 when every level played was won, else 1.</returns>
     public static int Autoplay(GameHost host, IPointerScript pointer, LevelManager level, LaunchOptions options, TextWriter output, int dragFrames = 6)
     {
-        var rest = options.All ? Enumerable.Range(1, LevelManager.LevelCount - 1) : [];
-        return new AimBot(host, pointer, level) { DragFrames = dragFrames }.Play(rest, output) ? 0 : 1;
+        return new AimBot(host, pointer, level) { DragFrames = dragFrames }.Play(options.All ? LevelManager.LevelCount : 1, output) ? 0 : 1;
     }
 
     /// <summary>Headless: the aim bot plays (--autoplay), or the game just runs for --frames and reports where it stands.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using ShatterShot.Engine;
 using ShatterShot.Events;
+using ShatterShot.UI;
 
 namespace ShatterShot.Gameplay;
 
@@ -9,7 +10,7 @@ namespace ShatterShot.Gameplay;
 /// <remarks>
 /// The bot looks at the scene as a player would (camera, aim surface, where the items stand) and works out the screen
 /// point whose launch passes through an item that still stands on its spot; it never touches physics or the counters.
-/// It reads the outcome from the announced result and reports one line per level as the attempt is decided.
+/// It reads the outcome from the announced result and the result screen, and reports one line per attempt as it is decided.
 /// </remarks>
 public sealed class AimBot
 {
@@ -17,6 +18,7 @@ public sealed class AimBot
     private const float StandingTolerance = 0.3f;
     private const float SettleSeconds = 1.6f;
     private const float DecideTimeout = 30f;
+    private const float ReadSeconds = 0.4f;
 
     private readonly GameHost host;
     private readonly IPointerScript pointer;
@@ -36,25 +38,41 @@ public sealed class AimBot
     /// <summary>Frames a drag lasts from press to release; a window run holds the aim long enough to see the arc.</summary>
     public int DragFrames { get; init; } = 6;
 
-    /// <summary>Plays the level that is loaded now, then each of <paramref name="next"/> in turn.</summary>
-    /// <returns>True when every level was won.</returns>
-    public bool Play(IEnumerable<int> next, TextWriter output)
+    /// <summary>Plays the level that is loaded now and, through the result screen, the <paramref name="levels"/> − 1 after it.</summary>
+    /// <remarks>
+    /// After a win the bot presses the result screen's next button; after a loss it presses replay, once per level, and
+    /// after a second loss it goes on through the level controller, as the screen offers no way on. Without a result
+    /// screen to press it stops.
+    /// </remarks>
+    /// <returns>True when every level was won in the end.</returns>
+    public bool Play(int levels, TextWriter output)
     {
-        var allWon = PlayLoaded(output);
-        foreach (var index in next)
+        var allWon = true;
+        for (var played = 1; !host.IsQuitting; played++)
         {
-            if (host.IsQuitting)
+            var won = PlayLoaded(output);
+            if (!won && levels > 1 && Press(ResultScreen()?.ButtonReplay))
             {
-                break;
+                won = PlayLoaded(output);
             }
-
-            level.LoadLevel(index);
-            allWon &= PlayLoaded(output);
+            allWon &= won;
+            if (played >= levels)
+            {
+                return allWon;
+            }
+            if (won ? !Press(ResultScreen()?.ButtonNext) : ResultScreen() is null)
+            {
+                return false;
+            }
+            if (!won)
+            {
+                level.NextLevel();
+            }
         }
-        return allWon;
+        return false;
     }
 
-    /// <summary>Plays the loaded level to its result and prints the line.</summary>
+    /// <summary>Plays the loaded level to its result and prints the line, ending with what the result screen says.</summary>
     public bool PlayLoaded(TextWriter output)
     {
         result = null;
@@ -97,10 +115,28 @@ public sealed class AimBot
             output.WriteLine($"{name} LOSS shots {fired}/{allowed} {items} (no result announced)");
             return false;
         }
+        // Let the card settle, as a player waits to read it.
+        RunSeconds(ReadSeconds);
+        var message = ResultScreen() is { } screen ? $"\"{screen.Message}\"" : "(no result screen)";
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"{name} {(decided.isWin ? "WIN" : "LOSS")} shots {decided.numberShots}/{allowed} {items}");
+            $"{name} {(decided.isWin ? "WIN" : "LOSS")} shots {decided.numberShots}/{allowed} {items} {message}");
         output.WriteLine(line);
         return decided.isWin;
+    }
+
+    /// <summary>The result screen if it is showing.</summary>
+    private ResultPanel? ResultScreen() =>
+        host.Scene.FindObjectOfType<ResultPanel>() is { } panel && panel.GameObject.ActiveInHierarchy ? panel : null;
+
+    /// <summary>Taps <paramref name="button"/> where it shows on screen; false when it is not showing.</summary>
+    private bool Press(RippleButton? button)
+    {
+        if (!button.IsAlive() || !button.GameObject.ActiveInHierarchy || button.ScreenCentre() is not { } centre)
+        {
+            return false;
+        }
+        Drag(centre, centre);
+        return true;
     }
 
     private IEnumerable<GameObject> Items() =>

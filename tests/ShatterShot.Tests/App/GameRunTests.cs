@@ -7,7 +7,7 @@ namespace ShatterShot.Tests.App;
 [Collection(GameStatics.Name)]
 public sealed partial class GameRunTests
 {
-    [GeneratedRegex(@"^Lv_(\d{3}) (WIN|LOSS) shots (\d+)/(\d+) items (\d+)/(\d+)$")]
+    [GeneratedRegex(@"^Lv_(\d{3}) (WIN|LOSS) shots (\d+)/(\d+) items (\d+)/(\d+) ""(AMAZING!|OUT OF SHOTS)""$")]
     private static partial Regex ResultLine();
 
     [Fact]
@@ -25,6 +25,7 @@ public sealed partial class GameRunTests
         Assert.Equal("WIN", match.Groups[2].Value);
         Assert.InRange(int.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture), 1, int.Parse(match.Groups[4].Value, CultureInfo.InvariantCulture));
         Assert.Equal(match.Groups[6].Value, match.Groups[5].Value);
+        Assert.Equal("AMAZING!", match.Groups[7].Value);
         Assert.Equal(0, exit);
         Directory.Delete(data, recursive: true);
     }

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace ShatterShot.Tests.Gameplay;
 
 [Collection(GameStatics.Name)]
@@ -22,5 +24,65 @@ public sealed class AimBotTests
             .Select(item => item.Name);
         Assert.Empty(standing);
         Assert.StartsWith(Path.GetFileName(LevelManager.LevelPath(level)) + " ", output.ToString());
+    }
+
+    [Fact]
+    public void Bot_GoesOnWithTheResultScreensButtons_ReplayingEachLostLevelOnce_AndEndsEachLineWithItsMessage()
+    {
+        // Levels 1 and 3 ask for more items than they hold, so they are lost however well the bot shoots; level 2 is
+        // won by its first shot, which breaks every item as shattering would.
+        var content = PlayedGame.CopyOfContent();
+        foreach (var level in new[] { "Lv_001", "Lv_003" })
+        {
+            var file = Path.Combine(content, "Levels", level + ".json");
+            File.WriteAllText(file, Regex.Replace(File.ReadAllText(file), @"""numberItem"": \d+", @"""numberItem"": 50"));
+        }
+        var lines = new List<string>();
+        var presses = new List<string>();
+        var hooked = false;
+        bool allWon;
+        using (var play = new PlayedGame(contentDirectory: content))
+        {
+            EventDispatcher.Instance.AddListener<EventKey.CountShooting>(() =>
+            {
+                if (play.Level.CurrentLevel == 1 && play.Level.CountShooting == 1)
+                {
+                    for (var i = 0; i < play.Level.Level!.NumberItem; i++)
+                    {
+                        EventDispatcher.Instance.Dispatch(new EventKey.CountBreakItem());
+                    }
+                }
+            });
+            // The screen is made when it first shows; note every press of its buttons from then on.
+            EventDispatcher.Instance.AddListener<EventKey.ShowResult>(_ =>
+            {
+                if (!hooked && play.Scene.FindObjectOfType<ShatterShot.UI.ResultPanel>() is { } panel)
+                {
+                    hooked = true;
+                    panel.ButtonNext!.onClick.AddListener(() => presses.Add("next"));
+                    panel.ButtonReplay!.onClick.AddListener(() => presses.Add("replay"));
+                }
+            });
+            var output = new StringWriter();
+
+            allWon = new AimBot(play.Host, play.Platform, play.Level).Play(3, output);
+
+            lines.AddRange(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
+            Assert.Equal(2, play.Level.CurrentLevel);
+        }
+        Directory.Delete(content, recursive: true);
+
+        string[] expected =
+        [
+            @"Lv_001 LOSS shots 5/5 items \d+/50 ""OUT OF SHOTS""",
+            @"Lv_001 LOSS shots 5/5 items \d+/50 ""OUT OF SHOTS""",
+            @"Lv_002 WIN shots 1/6 items 4/4 ""AMAZING!""",
+            @"Lv_003 LOSS shots 7/7 items \d+/50 ""OUT OF SHOTS""",
+            @"Lv_003 LOSS shots 7/7 items \d+/50 ""OUT OF SHOTS""",
+        ];
+        Assert.Equal(expected.Length, lines.Count);
+        Assert.All(expected.Zip(lines), pair => Assert.Matches("^" + pair.First + "$", pair.Second));
+        Assert.Equal(["replay", "next", "replay"], presses);
+        Assert.False(allWon);
     }
 }

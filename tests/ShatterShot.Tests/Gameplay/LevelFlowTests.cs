@@ -282,8 +282,7 @@ public sealed class LevelFlowTests
     [MemberData(nameof(BrokenLevels))]
     public void LevelFile_ThatCannotBePlayed_IsNamedInTheLog_AndTheNextLevelPlays(string why, string? text)
     {
-        var content = Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        var content = PlayedGame.CopyOfContent();
         var file = Path.Combine(content, "Levels", "Lv_002.json");
         if (text is null)
         {
@@ -304,15 +303,5 @@ public sealed class LevelFlowTests
             Assert.Equal(1, play.Shots);
         }
         Directory.Delete(content, recursive: true);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var source in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, source));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
     }
 }

@@ -75,5 +75,19 @@ public sealed class PlayedGame : IDisposable
 
     public void Shoot(Vector2 at) => Drag(at + new Vector2(0, -40), at);
 
+    /// <summary>A scratch copy of the game's content folder, for a test to change; the caller deletes it.</summary>
+    public static string CopyOfContent()
+    {
+        var from = Path.Combine(AppContext.BaseDirectory, "content");
+        var to = Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
+        foreach (var source in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+        return to;
+    }
+
     public void Dispose() => game.Dispose();
 }
