@@ -12,7 +12,8 @@ namespace ShatterShot.Gameplay;
 /// pieces. Each piece becomes a physical object of its own, carrying its own slicer, and the touched object is
 /// destroyed. Everything happens at once, inside the contact callback on the main thread; the cost doubles with every
 /// pass. A plane that misses a piece, or a cut the cutter refuses, is drawn again a few times, so no piece is ever empty;
-/// a piece no plane could cut stays whole.
+/// a piece no plane could cut stays whole. A new piece ignores touches for <see cref="PieceRestTime"/>: the ball that
+/// cut its source still overlaps it.
 /// </remarks>
 public sealed class MeshDestroy : Behaviour
 {
@@ -23,14 +24,18 @@ public sealed class MeshDestroy : Behaviour
 
     private const int PlaneTries = 8;
 
+    /// <summary>Seconds a new piece ignores touches: it is made inside the ball that cut it and must not be cut over again.</summary>
+    public const float PieceRestTime = 0.25f;
+
     public int CutCascades = 1;
     public float ExplodeForce;
     private bool consumed;
+    private float restUntil;
     private readonly Random random = new();
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.CompareTag(BulletTag))
+        if (collision.GameObject.CompareTag(BulletTag) && Time.TimeSinceStart >= restUntil)
         {
             DestroyMesh();
         }
@@ -111,6 +116,7 @@ public sealed class MeshDestroy : Behaviour
         var slicer = obj.AddComponent<MeshDestroy>();
         slicer.CutCascades = CutCascades;
         slicer.ExplodeForce = ExplodeForce;
+        slicer.restUntil = Time.TimeSinceStart + PieceRestTime;
         return body;
     }
 

@@ -52,6 +52,20 @@ public class CanvasMappingTests
         AssertNear(new Vector2(cx, cy), scale.ScreenToCanvas(new Vector2(x, y)));
     }
 
+    // A landscape window gives the same factor as the portrait window it is turned from, so text keeps its size.
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(960, 540, 0.5f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(2160, 540, 0.5f)]
+    [InlineData(1080, 1080, 1f)]
+    public void ShortSide_MatchesTheShortSides(float w, float h, float factor)
+    {
+        var scale = CanvasScale.For(new Vector2(w, h), reference, CanvasScaleMode.ShortSide);
+        Assert.Equal(factor, scale.Factor, 1e-5f);
+        AssertNear(new Vector2(w, h) / factor, scale.Size);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(-5, 100)]
