@@ -4,7 +4,8 @@ using ShatterShot.Engine;
 
 namespace ShatterShot.App.Demo;
 
-/// <summary>The physics demo: a floor, a wall, boxes that fall and settle, and a ray cast from the pointer.</summary>
+/// <summary>The physics demo: a floor, a wall, boxes that fall and settle, a ray cast from the pointer, balls thrown where
+/// the pointer is released, a pillar they slice and cubes drifting into a ring.</summary>
 public sealed class DemoScene
 {
     /// <summary>Path of the box template, a content file.</summary>
@@ -88,6 +89,8 @@ public sealed class DemoScene
         }
 
         var pointer = scene.CreateObject("Pointer").AddComponent<PointerRay>();
+        pointer.GameObject.AddComponent<BallThrower>();
+        DemoEffects.Build(scene, palette);
         var canvas = UiFactory.CreateCanvas(scene, "Demo Canvas");
         var badge = UiFactory.CreateImage("Title Badge", canvas.Transform, new Color(0.08f, 0.1f, 0.16f, 0.78f), 48);
         badge.Layout().Anchor(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(760, 150));
