@@ -11,7 +11,8 @@ namespace ShatterShot.Gameplay;
 /// Every pass cuts each piece once, so <see cref="CutCascades"/> passes make up to 2^<see cref="CutCascades"/> closed
 /// pieces. Each piece becomes a physical object of its own, carrying its own slicer, and the touched object is
 /// destroyed. Everything happens at once, inside the contact callback on the main thread; the cost doubles with every
-/// pass. A plane that misses a piece, or a cut the cutter refuses, is drawn again a few times, so no piece is ever empty;
+/// pass. A plane that misses a piece, or a cut the cutter refuses, is drawn again (through the piece's own box) a few
+/// times, so no piece is ever empty;
 /// a piece no plane could cut stays whole. A new piece ignores touches for <see cref="PieceRestTime"/>: the ball that
 /// cut its source still overlaps it.
 /// </remarks>
@@ -22,7 +23,7 @@ public sealed class MeshDestroy : Behaviour
     /// <summary>How far each side of a piece's box a cutting plane's point may lie.</summary>
     private const float BoundsMargin = 0.25f;
 
-    private const int PlaneTries = 8;
+    private const int PlaneTries = 16;
 
     /// <summary>Seconds a new piece ignores touches: it is made inside the ball that cut it and must not be cut over again.</summary>
     public const float PieceRestTime = 0.25f;
@@ -79,10 +80,12 @@ public sealed class MeshDestroy : Behaviour
     private void Split(MeshCutter cutter, FractorMesh piece, bool allowOpen, List<FractorMesh> into)
     {
         piece.RecalculateBounds();
-        var min = piece.min - new Vector3(BoundsMargin);
-        var max = piece.max + new Vector3(BoundsMargin);
         for (var attempt = 0; attempt < PlaneTries; attempt++)
         {
+            // After a miss the point is drawn inside the piece's own box, where a plane is far more likely to meet it.
+            var margin = new Vector3(attempt == 0 ? BoundsMargin : 0);
+            var min = piece.min - margin;
+            var max = piece.max + margin;
             var point = new Vector3(Between(min.X, max.X), Between(min.Y, max.Y), Between(min.Z, max.Z));
             var plane = new Plane(RandomDirection(), point);
             if (cutter.TryCut(piece, plane, triangulateHoles: true, allowOpen, out var front, out var back) == CutResult.Success)
