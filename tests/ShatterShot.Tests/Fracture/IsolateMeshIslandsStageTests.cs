@@ -20,10 +20,12 @@ public class IsolateMeshIslandsStageTests
         return mesh;
     }
 
-    [Fact]
-    public void Stage_ReplacesSelectedRecordsByTheirParts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stage_ReplacesSelectedRecordsByTheirParts(bool requestSplitsAll)
     {
-        var core = new FractorPipeline();
+        var core = new FractorPipeline { parameters = { SplitMeshIslands = requestSplitsAll } };
         var option = new FractorOption { SplitMeshIslands = true };
         var split = new MeshObject { mesh = TestMeshes.TwoBoxes(1), option = option, cut = CutSettings.Of(option), id = 3, transform = FractorTransform.Identity };
         var kept = new MeshObject { mesh = TestMeshes.TwoBoxes(1), id = 4, transform = FractorTransform.Identity };
@@ -32,8 +34,9 @@ public class IsolateMeshIslandsStageTests
         var stage = new IsolateMeshIslands(core);
         stage.Init();
         Assert.True(stage.Run(float.MaxValue));
-        Assert.Equal(3, core.postList.Count);
-        Assert.Single(core.postList, r => r.id == 4 && ReferenceEquals(r.mesh, kept.mesh));
+        // The object's option selects its record; the request's switch selects every record.
+        Assert.Equal(requestSplitsAll ? 4 : 3, core.postList.Count);
+        Assert.Equal(requestSplitsAll ? 0 : 1, core.postList.Count(r => r.id == 4 && ReferenceEquals(r.mesh, kept.mesh)));
         Assert.Equal(2, core.postList.Count(r => r.id == 0 && r.option == split.option));
     }
 
