@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace ShatterShot.Tests.Window;
 
-/// <summary>A player goes from level 1 to level 3 in the window with the result screen's buttons alone, pressed by real X input.</summary>
+/// <summary>A player goes from level 1 to level 3 in the window with the result screen's buttons alone, all input real X events.</summary>
 /// <remarks>Set SHATTERSHOT_SCREENSHOTS to a folder to keep the pictures of the result screen after a loss and a win.</remarks>
 [Collection(WindowCollection.Name)]
 public sealed class ResultScreenWindowTests(SharedWindow sharedWindow)
@@ -32,33 +32,35 @@ public sealed class ResultScreenWindowTests(SharedWindow sharedWindow)
             XDoTool.Run($"windowraise {window}");
             Assert.True(host.Run(() => RL.GetScreenWidth() == 540 && RL.GetScreenHeight() == 960, 300), "the window did not resize");
 
+            var pointer = new XDoToolPointer(host, window);
+
             // Level 1 lost: every shot over the wall, then the result screen's replay.
             WaitFor(host, () => level.CanControl, "the first level never let the player shoot");
             for (var shots = level.CountDownShots; shots > 0; shots--)
             {
-                Drag(host, window, skyPoint + new Vector2(0, -40), skyPoint);
+                pointer.Press(skyPoint + new Vector2(0, -40));
+                pointer.Move(skyPoint);
+                pointer.Release();
+                host.Run(2);
             }
             var panel = WaitForResult(host, "OUT OF SHOTS");
             Picture(host, panel, Path.Combine(pictures, "result-loss.png"));
-            Click(host, window, panel.ButtonReplay!);
+            pointer.Click(panel.ButtonReplay!);
             Assert.Equal((0, 0), (level.CurrentLevel, level.CountShooting));
             Assert.False(panel.GameObject.ActiveSelf);
 
-            // Levels 1 and 2 won, each followed by the result screen's next.
+            // Levels 1 and 2 won by the aim bot's shots, through the same X pointer, each followed by the result screen's next.
+            var bot = new AimBot(host, pointer, level);
             for (var won = 0; won < 2; won++)
             {
-                WaitFor(host, () => level.CanControl, $"level {won + 1} never let the player shoot");
-                // As the fracture queue announces each item it starts to shatter.
-                for (var i = 0; i < level.Level!.NumberItem; i++)
-                {
-                    EventDispatcher.Instance.Dispatch(new EventKey.CountBreakItem());
-                }
+                var line = new StringWriter();
+                Assert.True(bot.PlayLoaded(line), $"level {won + 1} was not won: {line}");
                 panel = WaitForResult(host, "AMAZING!");
                 if (won == 0)
                 {
                     Picture(host, panel, Path.Combine(pictures, "result-win.png"));
                 }
-                Click(host, window, panel.ButtonNext!);
+                pointer.Click(panel.ButtonNext!);
                 Assert.Equal(won + 1, level.CurrentLevel);
             }
 
@@ -99,31 +101,5 @@ public sealed class ResultScreenWindowTests(SharedWindow sharedWindow)
         Assert.True(pixel.X > 0.9f && pixel.Y > 0.9f && pixel.Z > 0.9f, $"the card is not drawn at {inCard} (pixel {pixel})");
         var outside = shot[8, shot.Height / 2];
         Assert.True((outside.X + outside.Y + outside.Z) / 3 < 0.55f, $"the scene beside the card is not dimmed (pixel {outside})");
-    }
-
-    private static Vector2 WindowPoint(Vector2 screen) =>
-        PointerMapping.ScreenToWindow(screen, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()), new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight()));
-
-    private static void Click(GameHost host, string window, Component button)
-    {
-        var centre = button.ScreenCentre()!.Value;
-        Drag(host, window, centre, centre);
-        host.Run(2);
-    }
-
-    /// <summary>A press at <paramref name="from"/>, a move to <paramref name="to"/> and a release there, each seen by the game.</summary>
-    private static void Drag(GameHost host, string window, Vector2 from, Vector2 to)
-    {
-        var start = WindowPoint(from);
-        var end = WindowPoint(to);
-        XDoTool.Run($"mousemove --window {window} {(int)start.X} {(int)start.Y}");
-        host.Run(3);
-        XDoTool.Run("mousedown 1");
-        WaitFor(host, () => host.Input.GetMouseButton(0), "the press never arrived");
-        XDoTool.Run($"mousemove --window {window} {(int)end.X} {(int)end.Y}");
-        host.Run(3);
-        XDoTool.Run("mouseup 1");
-        WaitFor(host, () => !host.Input.GetMouseButton(0), "the release never arrived");
-        host.Run(2);
     }
 }
