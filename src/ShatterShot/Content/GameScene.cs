@@ -40,6 +40,10 @@ public static class GameScene
     /// <summary>The camera's horizontal field of view in degrees: what 45 degrees upright spans in the 540 × 960 window.</summary>
     public const float HorizontalFieldOfView = 26.2313f;
 
+    /// <summary>The upright angle windows wider than 540 × 960 keep, so the level's full height, shelves and launcher,
+    /// stays in view when the window turns landscape.</summary>
+    public const float MinimumVerticalFieldOfView = 45f;
+
     /// <summary>Attaches the host to the game, registers the assets and builds the scene; the first level loads at once.</summary>
     /// <param name="startLevel">Zero-based level to store as the one to play before starting; null keeps the stored one.</param>
     /// <param name="verbose">Print the framework's log lines in a release build too.</param>
@@ -69,7 +73,9 @@ public static class GameScene
         camera.Transform.EulerAngles = CameraEuler;
         var cam = camera.AddComponent<Camera>();
         cam.BackgroundColor = new Color(0.93f, 0.9f, 0.86f, 1);
-        camera.AddComponent<CameraFixedSize>().horizontalFOV = HorizontalFieldOfView;
+        var fixedSize = camera.AddComponent<CameraFixedSize>();
+        fixedSize.horizontalFOV = HorizontalFieldOfView;
+        fixedSize.minimumVerticalFOV = MinimumVerticalFieldOfView;
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0);

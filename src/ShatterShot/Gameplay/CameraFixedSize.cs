@@ -5,15 +5,17 @@ namespace ShatterShot.Gameplay;
 /// <summary>Keeps the main camera's horizontal field of view fixed whatever the window's shape, by setting the vertical one.</summary>
 /// <remarks>
 /// The window can be resized at any time, so the angle follows the camera's aspect every frame once set on the first
-/// frame; what a level spans across the view stays in view. Main thread only.
+/// frame; what a level spans across the view stays in view. A fixed width leaves a wide window only a thin strip of the
+/// scene, so a scene may set <see cref="minimumVerticalFOV"/>: windows wider than the shape where the two angles meet
+/// keep that vertical angle instead, and see more at the sides. Main thread only.
 /// </remarks>
 public sealed class CameraFixedSize : Behaviour
 {
     private Camera? cam;
     [Setting] internal float horizontalFOV = 33f;
 
-    /// <summary>The horizontal angle in degrees that the camera keeps.</summary>
-    public float HorizontalFieldOfView => horizontalFOV;
+    /// <summary>The smallest vertical angle in degrees; 0, the default, keeps the horizontal angle for every shape.</summary>
+    [Setting] internal float minimumVerticalFOV;
 
     protected override void Start()
     {
@@ -25,7 +27,7 @@ public sealed class CameraFixedSize : Behaviour
     {
         if (cam.IsAlive())
         {
-            cam.FieldOfView = calcVertivalFOV(horizontalFOV, cam.Aspect);
+            cam.FieldOfView = MathF.Max(calcVertivalFOV(horizontalFOV, cam.Aspect), minimumVerticalFOV);
         }
     }
 

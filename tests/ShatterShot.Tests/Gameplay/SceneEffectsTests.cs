@@ -13,10 +13,7 @@ public sealed class SceneEffectsTests
     public void CameraFixedSize_KeepsTheHorizontalAngle_WhateverTheWindowAndAfterAResize(float width, float height, float upright)
     {
         using var game = new TestGame();
-        var cameraObject = game.Scene.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        var camera = cameraObject.AddComponent<Camera>();
-        cameraObject.AddComponent<CameraFixedSize>();
+        var camera = FixedSizeCamera(game, 0);
         // A point 16.5 degrees to the right of the view axis lies on the right edge of a 33-degree view.
         var edge = new Vector3(MathF.Tan(16.5f * MathF.PI / 180f) * 10f, 0, 10f);
 
@@ -28,6 +25,30 @@ public sealed class SceneEffectsTests
         game.Platform.ScreenSize = new Vector2(height, width);
         game.Host.RunFrame();
         Assert.Equal(1f, camera.WorldToViewportPoint(edge).X, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 55.543f)]  // narrow enough: the horizontal angle rules
+    [InlineData(960, 540, 40f)]      // wide: the floor rules
+    [InlineData(1000, 1000, 40f)]
+    public void CameraFixedSize_WithAMinimumUprightAngle_WideWindowsKeepThatAngle(float width, float height, float upright)
+    {
+        using var game = new TestGame();
+        var camera = FixedSizeCamera(game, 40f);
+
+        game.Platform.ScreenSize = new Vector2(width, height);
+        game.Host.RunFrame();
+
+        Assert.Equal(upright, camera.FieldOfView, 0.01f);
+    }
+
+    private static Camera FixedSizeCamera(TestGame game, float minimumUpright)
+    {
+        var cameraObject = game.Scene.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraFixedSize>().minimumVerticalFOV = minimumUpright;
+        return camera;
     }
 
     [Fact]
