@@ -116,7 +116,12 @@ internal static partial class FractureCommand
         var shortBy = request.Islands ? 0 : request.Pieces - pieces.Count;
         if (shortBy > 0 && pieces.Count == 1)
         {
-            error.WriteLine($"fracture: {request.Input.Name}: nothing could be cut: {Failures(fracturer)}");
+            var size = mesh!.max - mesh.min;
+            var thinnest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+            var widest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            // The cutter's tolerances are a hundred-thousandth of the mesh's size; a slab thinner than a few of them has no cross-section to cap.
+            var thin = thinnest < 1e-4f * widest ? string.Create(CultureInfo.InvariantCulture, $"it is too thin to cut ({thinnest:G3} thick, {widest:G3} across); ") : "";
+            error.WriteLine($"fracture: {request.Input.Name}: nothing could be cut: {thin}{Failures(fracturer)}");
             return 1;
         }
         try
@@ -160,7 +165,7 @@ internal static partial class FractureCommand
     {
         CutResult.Missed => "missed the piece",
         CutResult.InvalidMesh => "met a broken mesh",
-        CutResult.OpenOutline => "found a cross-section that does not close (a part thinner than the cutter's tolerance?)",
+        CutResult.OpenOutline => "found a cross-section that does not close",
         CutResult.CapFailed => "could not cap the cross-section",
         CutResult.TooSmall => "would leave a piece too small or thin to cut",
         CutResult.Degenerate => "would leave a sliver triangle",

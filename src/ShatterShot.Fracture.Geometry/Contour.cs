@@ -102,6 +102,15 @@ public sealed class Contour
         var a = Use(from, id0);
         var b = Use(to, id1);
         MidPointsCount = midPoints.Count;
+        if (a.idPrev == to && b.idNext == from)
+        {
+            // The same edge in both directions: it lies between two triangles of one half, not on the section.
+            a.idPrev = Absent;
+            b.idNext = Absent;
+            midPoints[from] = a;
+            midPoints[to] = b;
+            return;
+        }
         if (a.idNext != Absent || b.idPrev != Absent)
         {
             // Three or more segments at one point: the outlines touch there and no walk through it is sound.
@@ -125,8 +134,14 @@ public sealed class Contour
         // Ids are handed out densely from 0, so walking them in order starts each outline at its lowest id.
         for (var start = 0; start < lsHash.Count && midPoints.Count > 0; start++)
         {
-            if (!midPoints.ContainsKey(start))
+            if (!midPoints.TryGetValue(start, out var first))
             {
+                continue;
+            }
+            if (first.idNext == Absent && first.idPrev == Absent)
+            {
+                // Every segment at this point was cancelled by its reverse.
+                midPoints.Remove(start);
                 continue;
             }
             var outline = RentOutline();

@@ -17,7 +17,7 @@ public enum CutResult
     /// <summary>An outline could not be triangulated or its cap failed the check.</summary>
     CapFailed = 4,
 
-    /// <summary>A half would be a sliver: too few vertices, or thinner than the snapping band along the normal.</summary>
+    /// <summary>A half would be a sliver: too few vertices, or a shaving thinner than a small share of the mesh's size along the normal.</summary>
     TooSmall = 5,
 
     /// <summary>Splitting would leave a triangle of (nearly) no area: crossings close to a thin triangle's corners.</summary>

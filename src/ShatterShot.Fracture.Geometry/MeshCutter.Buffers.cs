@@ -15,6 +15,9 @@ public sealed partial class MeshCutter
         public readonly Array<Vector4> tangents = new(16);
         public readonly Array<Rgba32> colors = new(16);
 
+        /// <summary>Per input vertex: its index in this side's output, or −1.</summary>
+        public int[] map = [];
+
         /// <summary>Input vertices of the whole triangles, in output order.</summary>
         public readonly Array<int> copied = new(512);
 
@@ -23,6 +26,7 @@ public sealed partial class MeshCutter
 
         public void Reserve(int trianglesNum, int verticesNum, bool useTangents, bool useColors)
         {
+            Scratch.Grow(ref map, verticesNum);
             triangles.Initialize(trianglesNum);
             copied.Initialize(verticesNum);
             capTriangles.Clear();
@@ -34,9 +38,10 @@ public sealed partial class MeshCutter
             colors.Initialize(useColors ? verticesNum : 0);
         }
 
-        /// <summary>Appends the attributes of the <see cref="copied"/> input vertices; positions come from the snapped copy.</summary>
-        public void CopyVertices(FractorMesh mesh, Vector3[] positions, bool useNormals, bool useUv, bool useTangents, bool useColors)
+        /// <summary>Appends the attributes of the <see cref="copied"/> input vertices.</summary>
+        public void CopyVertices(FractorMesh mesh, bool useNormals, bool useUv, bool useTangents, bool useColors)
         {
+            var positions = mesh.vertices;
             var order = copied.AsSpan();
             foreach (var v in order)
             {

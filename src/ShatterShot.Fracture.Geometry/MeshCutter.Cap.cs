@@ -5,7 +5,10 @@ namespace ShatterShot.Fracture.Geometry;
 public sealed partial class MeshCutter
 {
     /// <summary>Distance from a straight run below which an outline point is rounding noise on that run, not a corner.</summary>
-    private const double FlatDistance = 1e-6;
+    private const float FlatDistance = 1e-6f;
+
+    /// <summary><see cref="FlatDistance"/> for this cut's mesh size.</summary>
+    private float capFlatDistance;
 
     private readonly CapTriangulator triangulator = new();
     private readonly List<Polygon> polygonPool = [];
@@ -51,7 +54,7 @@ public sealed partial class MeshCutter
         }
         var loops = contour.Outlines;
         plane.GetPlaneAxes(out var right, out var up);
-        if (!Project(loops, right, up))
+        if (!Project(loops, right, up, plane.Pnt))
         {
             return CutResult.OpenOutline;
         }
@@ -109,7 +112,7 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Projects every outline into the plane and gives each a polygon of its corner points only.</summary>
-    private bool Project(IReadOnlyList<Array<int>> loops, Vector3 right, Vector3 up)
+    private bool Project(IReadOnlyList<Array<int>> loops, Vector3 right, Vector3 up, Vector3 origin)
     {
         var total = 0;
         foreach (var loop in loops)
@@ -129,7 +132,8 @@ public sealed partial class MeshCutter
             reducedStart[j] = r;
             for (var k = 0; k < loop.Count; k++)
             {
-                var p = wall[loop[k]];
+                // About a point on the plane, so a small piece far from the origin keeps its digits.
+                var p = wall[loop[k]] - origin;
                 projected[g + k] = new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up));
                 ringOf[g + k] = j;
             }
@@ -199,7 +203,7 @@ public sealed partial class MeshCutter
         {
             var k = (sharpest + step) % n;
             var following = (k + 1) % n;
-            var chord = new Chord(projected[start + corner], projected[start + following]);
+            var chord = new Chord(projected[start + corner], projected[start + following], capFlatDistance);
             var flat = true;
             for (var m = (corner + 1) % n; flat; m = (m + 1) % n)
             {
@@ -233,10 +237,12 @@ public sealed partial class MeshCutter
         private readonly double cy;
         private readonly double length2;
         private readonly double length;
+        private readonly double flat;
 
-        public Chord(Vector2 a, Vector2 b)
+        public Chord(Vector2 a, Vector2 b, double flat)
         {
             this.a = a;
+            this.flat = flat;
             cx = b.X - a.X;
             cy = b.Y - a.Y;
             length2 = cx * cx + cy * cy;
@@ -253,7 +259,7 @@ public sealed partial class MeshCutter
                 return false;
             }
             var off = Math.Abs(mx * cy - my * cx) / length;
-            return off <= FlatDistance * (1 + length);
+            return off <= flat + FlatDistance * length;
         }
     }
 

@@ -252,7 +252,7 @@ public sealed partial class MeshCutter
         list.Truncate(list.Count - 1);
     }
 
-    private void NoteFirstFace(int edge, int opposite, Vector3 normal) => edgeFaces[edge] = new EdgeFaces(FaceState.One, opposite, normal);
+    private void NoteFirstFace(int edge, int opposite, Vector3 normal) => edgeFaces[edge] = new EdgeFaces(FaceState.One, opposite, SafeNormalize(normal));
 
     /// <summary>
     /// Decides, when the second triangle of a split edge arrives, whether the edge lies inside one flat face: the two
@@ -268,9 +268,10 @@ public sealed partial class MeshCutter
         }
         var c = faces.Opposite;
         var n1 = faces.Normal;
+        normal = SafeNormalize(normal);
         var flat = Vector3.Dot(n1, normal) > 0
-            && MathF.Abs(Vector3.Dot(n1, snapped[opposite] - snapped[a])) <= flatTolerance * n1.Length()
-            && MathF.Abs(Vector3.Dot(normal, snapped[c] - snapped[a])) <= flatTolerance * normal.Length()
+            && MathF.Abs(Vector3.Dot(n1, positions[opposite] - positions[a])) <= flatTolerance
+            && MathF.Abs(Vector3.Dot(normal, positions[c] - positions[a])) <= flatTolerance
             && AttributesAffine(mesh, a, b, c, opposite);
         faces = faces with { State = flat ? FaceState.Flat : FaceState.NotFlat };
     }
@@ -278,7 +279,7 @@ public sealed partial class MeshCutter
     /// <summary>Whether every attribute of <paramref name="d"/> is what the affine map of triangle (a, b, c) gives there.</summary>
     private bool AttributesAffine(FractorMesh mesh, int a, int b, int c, int d)
     {
-        var w = MeshUtils.ComputeBarycentricCoordinates(snapped[a], snapped[b], snapped[c], snapped[d]);
+        var w = MeshUtils.ComputeBarycentricCoordinates(positions[a], positions[b], positions[c], positions[d]);
         if (!float.IsFinite(w.X + w.Y + w.Z))
         {
             return false;

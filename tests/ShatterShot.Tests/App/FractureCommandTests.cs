@@ -129,7 +129,7 @@ public sealed class FractureCommandTests : IDisposable
 
     [Theory]
     [InlineData("inside out", "the mesh is inside out")]
-    [InlineData("thin", "thinner than the cutter's tolerance")]
+    [InlineData("thin", "it is too thin to cut (1E-07 thick, 1 across)")]
     public void Fracture_MeshNothingCanCut_SaysWhyFailsAndLeavesTheFolderAlone(string kind, string message)
     {
         var text = kind == "thin"
@@ -189,16 +189,17 @@ public sealed class FractureCommandTests : IDisposable
         Assert.Equal("", output.ToString());
     }
 
-    [Fact]
-    public void Fracture_MeshTooSmallForTheCuts_StopsWithFewerPiecesAndSaysSo()
+    [Theory]
+    [InlineData(1e-6f)]
+    [InlineData(1e12f)]
+    public void Fracture_TinyOrHugeMesh_CutsAsAUnitOneDoes(float scale)
     {
-        // A hundredth of a millimetre across: every cut soon leaves a sliver thinner than the snapping band.
-        var tiny = Scaled(Cube, new Vector3(0.00001f));
-        Assert.Equal(0, Run(tiny, "--pieces", "200"));
-        var made = Pieces().Length;
-        Assert.InRange(made, 1, 199);
-        Assert.Contains($"made {made} of 200 pieces", error.ToString());
-        Assert.StartsWith($"pieces {made} ", output.ToString());
+        Assert.Equal(0, Run(Scaled(Cube, new Vector3(scale)), "--pieces", "30"));
+        var pieces = Pieces();
+        Assert.Equal(30, pieces.Length);
+        Assert.All(pieces, piece => Assert.True(MeshCheck.Of(piece).IsClosed));
+        Assert.Equal(1.0, pieces.Sum(Volume) / ((double)scale * scale * scale), 3);
+        Assert.Equal("", error.ToString());
     }
 
     [Fact]

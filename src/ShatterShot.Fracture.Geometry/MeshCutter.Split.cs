@@ -1,0 +1,319 @@
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+public sealed partial class MeshCutter
+{
+    /// <summary>Where a vertex lies: in front, behind, or on the plane (within the band, where it stays as it is).</summary>
+    private const sbyte InFront = 1;
+    private const sbyte Behind = -1;
+    private const sbyte OnPlane = 0;
+
+    private sbyte[] placeOf = [];
+    private int[] onPoint = [];
+
+    /// <summary>Pairs of on-plane vertices: the edges on the plane of whole front triangles, in their winding order.</summary>
+    private readonly Array<int> planeEdges = new(64);
+
+    private CutResult CopyWholeTriangles(FractorMesh mesh, Vector3 planeNormal, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
+        var tris = mesh.triangles;
+        var vertexCount = (uint)mesh.vertices.Length;
+        var place = placeOf;
+        var s0 = sides[0];
+        var s1 = sides[1];
+        planeEdges.Clear();
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if ((uint)a >= vertexCount || (uint)b >= vertexCount || (uint)c >= vertexCount)
+            {
+                return CutResult.InvalidMesh;
+            }
+            int pa = place[a], pb = place[b], pc = place[c];
+            var front = pa > 0 || pb > 0 || pc > 0;
+            var back = pa < 0 || pb < 0 || pc < 0;
+            if (front && back)
+            {
+                cutTris.Add(i);
+                continue;
+            }
+            if (!front && !back)
+            {
+                // A face lying in the plane bounds the solid behind it: it goes to the half its back faces.
+                var pos = positions;
+                front = Vector3.Dot(Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]), planeNormal) < 0;
+            }
+            // Only numbered here; the attributes are copied afterwards in one tight pass per attribute.
+            var side = front ? s0 : s1;
+            var map = side.map;
+            side.triangles.Add(map[a] >= 0 ? map[a] : Number(side, a));
+            side.triangles.Add(map[b] >= 0 ? map[b] : Number(side, b));
+            side.triangles.Add(map[c] >= 0 ? map[c] : Number(side, c));
+            if (front)
+            {
+                AddPlaneEdge(a, b);
+                AddPlaneEdge(b, c);
+                AddPlaneEdge(c, a);
+            }
+        }
+        if (cutTris.Count == 0 && planeEdges.Count == 0)
+        {
+            return CutResult.Missed;
+        }
+        if (thinSide)
+        {
+            return CutResult.TooSmall;
+        }
+        s0.CopyVertices(mesh, useNormals, useUv, useTangents, useColors);
+        s1.CopyVertices(mesh, useNormals, useUv, useTangents, useColors);
+        return CutResult.Success;
+    }
+
+    /// <summary>Notes edge u → w of a front triangle when it lies on the plane: it may bound the cross-section.</summary>
+    private void AddPlaneEdge(int u, int w)
+    {
+        if (placeOf[u] == OnPlane && placeOf[w] == OnPlane)
+        {
+            planeEdges.Add(u);
+            planeEdges.Add(w);
+        }
+    }
+
+    /// <summary>Gives input vertex <paramref name="v"/> the next output index of <paramref name="side"/>, to be copied by <see cref="SideBuffers.CopyVertices"/>.</summary>
+    private static int Number(SideBuffers side, int v)
+    {
+        var index = side.copied.Count;
+        side.copied.Add(v);
+        side.map[v] = index;
+        return index;
+    }
+
+    private void SplitTriangles(FractorMesh mesh, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
+        var tris = mesh.triangles;
+        var pos = positions;
+        for (var k = 0; k < cutTris.Count; k++)
+        {
+            var i = cutTris[k];
+            int v0 = tris[i], v1 = tris[i + 1], v2 = tris[i + 2];
+            var normal = Vector3.Cross(pos[v1] - pos[v0], pos[v2] - pos[v0]);
+            if (placeOf[v0] == OnPlane || placeOf[v1] == OnPlane || placeOf[v2] == OnPlane)
+            {
+                SplitThroughCorner(mesh, v0, v1, v2, normal, triangulateHoles, useNormals, useUv, useTangents, useColors);
+                continue;
+            }
+            var f0 = placeOf[v0] > 0;
+            var f1 = placeOf[v1] > 0;
+            var f2 = placeOf[v2] > 0;
+            // Rotate so the lone vertex comes first; a rotation keeps the winding.
+            int lone, a, b;
+            if (f0 != f1 && f0 != f2)
+            {
+                (lone, a, b) = (v0, v1, v2);
+            }
+            else if (f1 != f0 && f1 != f2)
+            {
+                (lone, a, b) = (v1, v2, v0);
+            }
+            else
+            {
+                (lone, a, b) = (v2, v0, v1);
+            }
+            var loneSide = placeOf[lone] > 0 ? 0 : 1;
+            var qa = AddIntersectionPoint(mesh, lone, a, b, normal, useNormals, useUv, useTangents, useColors);
+            var qb = AddIntersectionPoint(mesh, lone, b, a, normal, useNormals, useUv, useTangents, useColors);
+            var l = sides[loneSide];
+            var p = sides[1 - loneSide];
+            var ca = AddTrianglePoint(mesh, p, a, useNormals, useUv, useTangents, useColors);
+            var cb = AddTrianglePoint(mesh, p, b, useNormals, useUv, useTangents, useColors);
+            var pa = qa.Side(1 - loneSide);
+            var pb = qb.Side(1 - loneSide);
+            var pv = p.vertices;
+            // Crossings that round to one point would make zero-area triangles; after welding, the rest stays closed.
+            var pinched = pv[pa] == pv[pb];
+            // Split the quad (pa, ca, cb, pb) along its shorter diagonal, which keeps the triangles less thin.
+            if (pinched || Vector3.DistanceSquared(pv[pa], pv[cb]) <= Vector3.DistanceSquared(pv[ca], pv[pb]))
+            {
+                AddSplitTriangle(p, pa, ca, cb);
+                if (!pinched)
+                {
+                    AddSplitTriangle(p, pa, cb, pb);
+                }
+            }
+            else
+            {
+                AddSplitTriangle(p, pa, ca, pb);
+                AddSplitTriangle(p, ca, cb, pb);
+            }
+            if (!pinched)
+            {
+                AddSplitTriangle(l, AddTrianglePoint(mesh, l, lone, useNormals, useUv, useTangents, useColors), qa.Side(loneSide), qb.Side(loneSide));
+            }
+            if (triangulateHoles)
+            {
+                // The front half's open boundary runs qa → qb along a lone front corner, qb → qa along a front pair.
+                var i0 = qa.Side(0);
+                var i1 = qb.Side(0);
+                if (loneSide == 0)
+                {
+                    contour.AddSegment(i0, qa.Point, i1, qb.Point);
+                }
+                else
+                {
+                    contour.AddSegment(i1, qb.Point, i0, qa.Point);
+                }
+            }
+        }
+        if (triangulateHoles)
+        {
+            var edges = planeEdges.AsSpan();
+            var map = sides[0].map;
+            for (var e = 0; e < edges.Length; e += 2)
+            {
+                contour.AddSegment(map[edges[e]], OnPoint(edges[e]), map[edges[e + 1]], OnPoint(edges[e + 1]));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Splits a triangle whose corner <paramref name="v0"/>, <paramref name="v1"/> or <paramref name="v2"/> lies on the
+    /// plane and whose other two lie on either side: one crossing, one triangle a side, and the corner, unmoved, on both.
+    /// </summary>
+    private void SplitThroughCorner(FractorMesh mesh, int v0, int v1, int v2, Vector3 normal, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
+        var (z, p, q) = placeOf[v0] == OnPlane ? (v0, v1, v2) : placeOf[v1] == OnPlane ? (v1, v2, v0) : (v2, v0, v1);
+        var x = AddIntersectionPoint(mesh, p, q, z, normal, useNormals, useUv, useTangents, useColors);
+        var ps = placeOf[p] > 0 ? 0 : 1;
+        var sp = sides[ps];
+        var sq = sides[1 - ps];
+        var zp = AddTrianglePoint(mesh, sp, z, useNormals, useUv, useTangents, useColors);
+        AddSplitTriangle(sp, zp, AddTrianglePoint(mesh, sp, p, useNormals, useUv, useTangents, useColors), x.Side(ps));
+        var zq = AddTrianglePoint(mesh, sq, z, useNormals, useUv, useTangents, useColors);
+        AddSplitTriangle(sq, zq, x.Side(1 - ps), AddTrianglePoint(mesh, sq, q, useNormals, useUv, useTangents, useColors));
+        if (triangulateHoles)
+        {
+            // The front triangle is (z, p, x) or (z, x, q): its edge on the plane runs x → z, or z → x.
+            var z0 = ps == 0 ? zp : zq;
+            if (ps == 0)
+            {
+                contour.AddSegment(x.Front, x.Point, z0, OnPoint(z));
+            }
+            else
+            {
+                contour.AddSegment(z0, OnPoint(z), x.Front, x.Point);
+            }
+        }
+    }
+
+    /// <summary>Cross-section point of on-plane vertex <paramref name="v"/>; a vertex that lands on another's point fails the cut.</summary>
+    private int OnPoint(int v)
+    {
+        if (onPoint[v] >= 0)
+        {
+            return onPoint[v];
+        }
+        var p = positions[v];
+        var before = contour.PointIdCount;
+        var point = contour.PointId(p * inverseScale);
+        if (contour.PointIdCount > before)
+        {
+            pointPositions[point] = p;
+        }
+        else if (pointPositions[point] != p)
+        {
+            // Two distinct corners within the merge distance: welding them would move one off the surface.
+            sliverMade = true;
+        }
+        onPoint[v] = point;
+        return point;
+    }
+
+    private void AddSplitTriangle(SideBuffers side, int a, int b, int c)
+    {
+        var v = side.vertices;
+        if (Vector3.Cross(v[b] - v[a], v[c] - v[a]).LengthSquared() <= sliverArea * sliverArea)
+        {
+            sliverMade = true;
+        }
+        side.AddTriangle(a, b, c);
+    }
+
+    /// <summary>Output index of input vertex <paramref name="v"/> on <paramref name="side"/>, emitted once.</summary>
+    private int AddTrianglePoint(FractorMesh mesh, SideBuffers side, int v, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
+        var index = side.map[v];
+        if (index >= 0)
+        {
+            return index;
+        }
+        index = side.vertices.Count;
+        side.vertices.Add(positions[v]);
+        side.merged.Add(false);
+        side.uvs.Add(useUv ? mesh.uv![v] : Vector2.Zero);
+        if (useNormals)
+        {
+            side.normals.Add(mesh.normals![v]);
+        }
+        if (useTangents)
+        {
+            side.tangents.Add(mesh.tangents![v]);
+        }
+        if (useColors)
+        {
+            side.colors.Add(mesh.colors32![v]);
+        }
+        side.map[v] = index;
+        return index;
+    }
+
+    /// <summary>The new vertex on edge (a, b) of a triangle whose third corner is <paramref name="opposite"/>: its index on each side and its cross-section point.</summary>
+    private Crossing AddIntersectionPoint(FractorMesh mesh, int a, int b, int opposite, Vector3 faceNormal, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
+        if (distance[a] < 0)
+        {
+            (a, b) = (b, a);
+        }
+        // A crossing edge has one front end; its few crossing edges hang off it, so no hashing is needed.
+        for (var e = firstCutEdge[a]; e >= 0; e = cutEdges[e].Next)
+        {
+            if (cutEdges[e].Back == b)
+            {
+                NoteSecondFace(mesh, e, a, b, opposite, faceNormal);
+                return cutEdges[e].Crossing;
+            }
+        }
+        var t = distance[a] / (distance[a] - distance[b]);
+        var exact = positions[a] + (positions[b] - positions[a]) * t;
+        var pointsBefore = contour.PointIdCount;
+        var point = contour.PointId(exact * inverseScale);
+        if (contour.PointIdCount > pointsBefore)
+        {
+            pointPositions[point] = exact;
+        }
+        var pos = pointPositions[point];
+        if (pos != exact)
+        {
+            crossingsMerged = true;
+            mergedPoints[point] = true;
+        }
+        var uv = useUv ? Vector2.Lerp(mesh.uv![a], mesh.uv[b], t) : Vector2.Zero;
+        var normal = useNormals ? SafeNormalize(Vector3.Lerp(mesh.normals![a], mesh.normals[b], t)) : default;
+        var tangent = default(Vector4);
+        if (useTangents)
+        {
+            var ta = mesh.tangents![a];
+            var tb = mesh.tangents[b];
+            var dir = SafeNormalize(Vector3.Lerp(new Vector3(ta.X, ta.Y, ta.Z), new Vector3(tb.X, tb.Y, tb.Z), t));
+            tangent = new Vector4(dir, ta.W + (tb.W - ta.W) * t >= 0 ? 1 : -1);
+        }
+        var color = useColors ? Rgba32.Lerp(mesh.colors32![a], mesh.colors32[b], t) : default;
+        var i0 = sides[0].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
+        var i1 = sides[1].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
+        var crossing = new Crossing(i0, i1, point);
+        cutEdges[cutEdgeCount] = new CutEdge(b, firstCutEdge[a], crossing);
+        NoteFirstFace(cutEdgeCount, opposite, faceNormal);
+        firstCutEdge[a] = cutEdgeCount++;
+        return crossing;
+    }
+}
