@@ -26,8 +26,8 @@ public static class DemoEffects
         slicer.AddComponent<BoxCollider>().Size = slicerSize;
         var destroy = slicer.AddComponent<MeshDestroy>();
         destroy.CutCascades = 3;
-        // A push of about 2 m/s for a piece a third of a metre off the middle.
-        destroy.ExplodeForce = 300f;
+        // A push of about 1 m/s for a piece a third of a metre off the middle: the pieces scatter but stay in view.
+        destroy.ExplodeForce = 150f;
 
         var ring = scene.CreateObject(RingName);
         ring.Transform.Position = ringCentre;

@@ -30,7 +30,7 @@ public sealed class TweenFragment : Behaviour
             return;
         }
 
-        // No time to take means already there; 0/0 would put the object at NaN.
+        // No time to take means already there; 0/0, on a first draw of zero, would put the object at NaN.
         var t = LerpTime > 0 ? Math.Clamp(time / LerpTime, 0f, 1f) : 1f;
         Transform.Position = Vector3.Lerp(initPos, TargetPos.Position, t);
     }

@@ -52,6 +52,32 @@ public sealed class SceneEffectsTests
     }
 
     [Fact]
+    public void TweenFragment_ArrivesWithoutOvershoot_ThenFollowsTheTarget()
+    {
+        using var game = new TestGame();
+        var target = game.Scene.CreateObject("Target").Transform;
+        target.Position = new Vector3(4, 0, 0);
+        var drifter = game.Scene.CreateObject("Drifter");
+        var tween = drifter.AddComponent<TweenFragment>();
+        tween.TargetPos = target;
+        tween.LerpTime = 1f;
+
+        var path = new List<float>();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            game.Host.RunFrame();
+            path.Add(drifter.Transform.Position.X);
+        }
+
+        Assert.All(path, x => Assert.InRange(x, 0f, 4f));
+        Assert.Equal(path, path.Order());
+        Assert.Equal(new Vector3(4, 0, 0), drifter.Transform.Position);
+        target.Position = new Vector3(0, 2, 1);
+        game.Host.RunFrame();
+        Assert.Equal(new Vector3(0, 2, 1), drifter.Transform.Position);
+    }
+
+    [Fact]
     public void WallColor_EveryAttemptPaintsWallAndShelfAlike_FromTheFirstFiveOfThePalette()
     {
         using var play = new PlayedGame(storedLevel: 1);
