@@ -151,6 +151,23 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void Hover_RecoloursTheButtonWhileThePointerRestsOnItOrItsLabel_AndRestoresItAfter()
+    {
+        using var bench = new UiBench();
+        var hover = bench.Element<HoverHighlight>();
+        var image = hover.GetComponent<Image>()!;
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 1);
+        hover.hoverColor = new Color(0.9f, 0.8f, 0.7f, 1);
+        UiFactory.CreateText("Label", hover.Transform, "GO", 40, new Color(0, 0, 0, 1)).Layout().Stretch(40);
+        bench.MoveTo(UiBench.Empty);
+
+        bench.MoveTo(UiBench.Centre(hover));
+        Assert.Equal(new Color(0.9f, 0.8f, 0.7f, 1), image.Color);
+        bench.MoveTo(UiBench.Empty);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1), image.Color);
+    }
+
+    [Fact]
     public void AddListener_RegistersACallbackOnce_AndResetAllDropsTheOthers()
     {
         using var bench = new UiBench();
