@@ -26,7 +26,7 @@ public sealed partial class MeshCutter
     /// re-triangulated without it, and the cap leaves it out. Later cuts would otherwise cut those extra edges too,
     /// and the count per piece would grow with every cut.
     /// </summary>
-    private void RemoveFlatCrossings(int firstSplit0, int firstSplit1, Vector3 planeNormal)
+    private void RemoveFlatCrossings(int firstSplit0, int firstSplit1)
     {
         var s0 = sides[0];
         var s1 = sides[1];
@@ -58,7 +58,7 @@ public sealed partial class MeshCutter
         {
             var c = cutEdges[e].Crossing;
             // Both halves or neither: the cap must see the same border as both walls.
-            if (!Refill(s0, c.Front, planeNormal, ears) || !Refill(s1, c.Back, planeNormal, ears1))
+            if (!Refill(s0, c.Front, ears) || !Refill(s1, c.Back, ears1))
             {
                 continue;
             }
@@ -73,7 +73,7 @@ public sealed partial class MeshCutter
     /// Triangulates the fan around <paramref name="x"/> on <paramref name="side"/> without it, into
     /// <paramref name="output"/>; false when the fan is not an open strip of one flat face with x between its ends.
     /// </summary>
-    private bool Refill(SideBuffers side, int x, Vector3 planeNormal, Array<int> output)
+    private bool Refill(SideBuffers side, int x, Array<int> output)
     {
         output.Clear();
         fanP.Clear();
@@ -146,18 +146,17 @@ public sealed partial class MeshCutter
         {
             return false;
         }
-        var faceNormal = Vector3.Cross(v[fanP[0]] - px, v[fanQ[0]] - px);
-        if (MathF.Abs(Vector3.Dot(Vector3.Normalize(faceNormal), planeNormal)) > 0.9999f)
-        {
-            // A face lying in the cutting plane is the cap's business.
-            return false;
-        }
-        return ClipEars(v, faceNormal, output);
+        // Unit length, so the ear tests read twice an area straight off a dot product.
+        return ClipEars(v, SafeNormalize(Vector3.Cross(v[fanP[0]] - px, v[fanQ[0]] - px)), output);
     }
 
-    /// <summary>Ear-clips <see cref="ring"/> (counter-clockwise about <paramref name="normal"/>), always taking the ear whose smallest angle is largest.</summary>
+    /// <summary>Ear-clips <see cref="ring"/> (counter-clockwise about the unit <paramref name="normal"/>), always taking the fattest ear.</summary>
     private bool ClipEars(Array<Vector3> v, Vector3 normal, Array<int> output)
     {
+        if (ring.Count == 4)
+        {
+            return SplitQuad(v, normal, output);
+        }
         while (ring.Count > 3)
         {
             var n = ring.Count;
@@ -170,10 +169,10 @@ public sealed partial class MeshCutter
                 {
                     continue;
                 }
-                var score = SmallestAngleCosine(v[a], v[b], v[c]);
-                if (-score > bestScore)
+                var score = Fatness(v[a], v[b], v[c], normal);
+                if (score > bestScore)
                 {
-                    bestScore = -score;
+                    bestScore = score;
                     best = i;
                 }
             }
@@ -194,6 +193,42 @@ public sealed partial class MeshCutter
         output.Add(ring[1]);
         output.Add(ring[2]);
         return true;
+    }
+
+    /// <summary>The common case, a quad: of its two diagonals, the one whose thinner triangle is the fatter, where both halves stand.</summary>
+    private bool SplitQuad(Array<Vector3> v, Vector3 normal, Array<int> output)
+    {
+        int a = ring[0], b = ring[1], c = ring[2], d = ring[3];
+        var acFits = Solid(v[a], v[b], v[c], normal) && Solid(v[a], v[c], v[d], normal);
+        var bdFits = Solid(v[b], v[c], v[d], normal) && Solid(v[b], v[d], v[a], normal);
+        if (acFits && bdFits)
+        {
+            var ac = MathF.Min(Fatness(v[a], v[b], v[c], normal), Fatness(v[a], v[c], v[d], normal));
+            var bd = MathF.Min(Fatness(v[b], v[c], v[d], normal), Fatness(v[b], v[d], v[a], normal));
+            acFits = ac >= bd;
+        }
+        else if (!acFits && !bdFits)
+        {
+            return false;
+        }
+        if (acFits)
+        {
+            AddTriangle(output, a, b, c);
+            AddTriangle(output, a, c, d);
+        }
+        else
+        {
+            AddTriangle(output, b, c, d);
+            AddTriangle(output, b, d, a);
+        }
+        return true;
+    }
+
+    private static void AddTriangle(Array<int> output, int a, int b, int c)
+    {
+        output.Add(a);
+        output.Add(b);
+        output.Add(c);
     }
 
     private bool IsEar(Array<Vector3> v, Vector3 normal, int a, int b, int c, int at, int n)
@@ -231,19 +266,18 @@ public sealed partial class MeshCutter
     /// </summary>
     private bool Solid(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
     {
-        var twiceArea = Vector3.Dot(Vector3.Cross(b - a, c - a), normal) / normal.Length();
-        var longest = MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
-        return twiceArea > flatTolerance * longest && twiceArea > sliverArea;
+        var twiceArea = Vector3.Dot(Vector3.Cross(b - a, c - a), normal);
+        if (!(twiceArea > sliverArea))
+        {
+            return false;
+        }
+        var longest2 = MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
+        return twiceArea * twiceArea > flatTolerance * flatTolerance * longest2;
     }
 
-    /// <summary>Cosine of the triangle's smallest angle: the larger, the thinner the triangle.</summary>
-    private static float SmallestAngleCosine(Vector3 a, Vector3 b, Vector3 c)
-    {
-        var ab = Vector3.Normalize(b - a);
-        var bc = Vector3.Normalize(c - b);
-        var ca = Vector3.Normalize(a - c);
-        return MathF.Max(-Vector3.Dot(ab, ca), MathF.Max(-Vector3.Dot(ab, bc), -Vector3.Dot(bc, ca)));
-    }
+    /// <summary>How far from a needle the triangle is: twice its area over the sum of its squared edges (√3/2 equilateral, 0 flat); no roots needed.</summary>
+    private static float Fatness(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
+        => Vector3.Dot(Vector3.Cross(b - a, c - a), normal) / (Vector3.DistanceSquared(a, b) + Vector3.DistanceSquared(b, c) + Vector3.DistanceSquared(c, a));
 
     private static void RemoveAt(Array<int> list, int at)
     {

@@ -176,7 +176,7 @@ public sealed partial class MeshCutter
         {
             MarkMergedVertices();
         }
-        RemoveFlatCrossings(firstSplit0, firstSplit1, plane.Normal);
+        RemoveFlatCrossings(firstSplit0, firstSplit1);
         var wallVertices0 = s0.vertices.Count;
         var wallVertices1 = s1.vertices.Count;
         var capped = false;
