@@ -23,7 +23,7 @@ public static class FractureScene
     public const float BurstSpeed = 2.5f;
 
     /// <summary>Centre distance of each side volume from the centre line; beyond what the camera sees at the items' depth.</summary>
-    public const float SideVolumeOffset = 4.5f;
+    public const float SideVolumeOffset = 3.6f;
 
     /// <summary>Makes the fracture settings object; it sets the fracture engine up as it wakes.</summary>
     public static FractorObject Build(Scene scene)

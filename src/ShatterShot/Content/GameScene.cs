@@ -24,7 +24,7 @@ public static class GameScene
     public const float AimSurfaceZ = -1.25f;
     public const float FloorY = -3f;
     public const float CentreX = LaunchMath.HorizontalOffset / 6f;
-    public static readonly Vector3 CameraPosition = new(CentreX, 0.7f, -1.8f);
+    public static readonly Vector3 CameraPosition = new(CentreX, 0.64f, -1.8f);
     public static readonly Vector3 CameraEuler = new(21f, 0, 0);
     /// <summary>The aim surface's lean: its top tips away from the camera by this many degrees.</summary>
     public const float AimSurfaceLean = 16.7f;
@@ -87,7 +87,8 @@ public static class GameScene
         light.AmbientSky = new Color(0.6f, 0.63f, 0.7f, 1);
         light.AmbientGround = new Color(0.44f, 0.38f, 0.34f, 1);
 
-        var floor = Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 0.05f, 4f), new Vector3(30f, 0.1f, 30f),
+        // Thick, so a thin plate falling fast cannot pass through it between two physics steps.
+        var floor = Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 1f, 4f), new Vector3(30f, 2f, 30f),
             new Material("Floor", new Color(0.94f, 0.88f, 0.8f, 1)) { Smoothness = 0.15f });
         var wall = Block(scene, resources, "Wall", new Vector3(CentreX, FloorY + 10f, 7.5f), new Vector3(30f, 20f, 0.5f), null);
         // Floor and wall shade their own meshes towards the corner and the edges of the view, so the level colour the wall

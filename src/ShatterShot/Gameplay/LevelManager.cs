@@ -3,6 +3,7 @@ using ShatterShot.Core;
 using ShatterShot.Data;
 using ShatterShot.Engine;
 using ShatterShot.Events;
+using ShatterShot.Fracture.Requests;
 using ShatterShot.Pooling;
 using ShatterShot.UI;
 
@@ -219,7 +220,22 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
             Logs.LogError($"[LevelManager] level '{path}' {problem}; moving on to the next level", true);
             return null;
         }
-        return Scene.Instantiate(template).GetComponent<GameData>();
+        var spawned = Scene.Instantiate(template).GetComponent<GameData>();
+        // A count that disagrees with the items makes the level unwinnable (too high) or won early (too low); say so.
+        var breakable = BreakableItems(spawned!.GameObject);
+        if (breakable != spawned.NumberItem)
+        {
+            Logs.LogError($"[LevelManager] level '{path}' has numberItem {spawned.NumberItem} but holds {breakable} breakable items", true);
+        }
+        return spawned;
+    }
+
+    /// <summary>The breakable objects a level's template places: those with the fracture tag or an <see cref="Explodable"/>.</summary>
+    public static int BreakableItems(GameObject level)
+    {
+        var found = new List<Transform>();
+        level.GetComponentsInChildren(found);
+        return found.Count(t => FractorUtils.IsExplodable(t.GameObject));
     }
 
     private void Clear()

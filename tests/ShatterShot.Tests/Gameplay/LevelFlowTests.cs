@@ -193,9 +193,14 @@ public sealed class LevelFlowTests
         var palette = play.Level.materialContainer;
         var colours = new HashSet<Material>();
 
+        // The allowance as the second level's file states it.
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "Levels", "Lv_002.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var shots = json.RootElement.GetProperty("components")[0].GetProperty("numberShots").GetInt32();
+
         play.Level.LoadLevel(1);
-        Assert.Equal([new EventKey.NewGame(6)], announced);
-        Assert.Equal(6, play.Level.CountDownShots);
+        Assert.Equal([new EventKey.NewGame(shots)], announced);
+        Assert.Equal(shots, play.Level.CountDownShots);
         for (var i = 0; i < 20; i++)
         {
             play.Level.RePlay();

@@ -45,6 +45,49 @@ public static class SoundRecipes
             .ToClip($"Shatter{seed}");
     }
 
+    /// <summary>Glazed pottery breaking: a duller crack, a low clunk and fewer, lower chinks than glass.</summary>
+    public static AudioClip ShatterCeramic(int seed = 1)
+    {
+        var random = new Random(seed);
+        var buffer = new SynthBuffer(0.6f, Rate)
+            .Noise(0, 0.09f, 0.9f, seed, attack: 0.0005f, decay: 0.02f, lowpassHz: 5000, highpassHz: 600)
+            .Tone(0, 0.14f, 260, 110, 0.7f, attack: 0.0005f, decay: 0.04f);
+        for (var i = 0; i < 12; i++)
+        {
+            var start = 0.01f + 0.3f * MathF.Pow((float)random.NextDouble(), 1.5f);
+            var hz = 900 + 2200 * (float)random.NextDouble();
+            buffer.Tone(start, 0.12f, hz, hz * 0.96f, 0.1f + 0.12f * (float)random.NextDouble(), attack: 0.0005f, decay: 0.025f);
+        }
+        return buffer.Normalize(0.85f).ToClip($"ShatterCeramic{seed}");
+    }
+
+    /// <summary>Wood splitting: a dry snap, a hollow knock and a short rattle of splinters.</summary>
+    public static AudioClip BreakWood(int seed = 1)
+    {
+        var buffer = new SynthBuffer(0.45f, Rate)
+            .Noise(0, 0.05f, 1f, seed, attack: 0.0003f, decay: 0.012f, lowpassHz: 3500, highpassHz: 400)
+            .Tone(0, 0.2f, 180 + 15 * (seed % 3), 120, 0.8f, Waveform.Triangle, attack: 0.001f, decay: 0.06f);
+        var random = new Random(seed);
+        for (var i = 0; i < 6; i++)
+        {
+            buffer.Noise(0.04f + 0.25f * (float)random.NextDouble(), 0.03f, 0.3f, seed + 20 + i, attack: 0.0005f, decay: 0.008f,
+                lowpassHz: 2500, highpassHz: 500);
+        }
+        return buffer.Normalize(0.85f).ToClip($"BreakWood{seed}");
+    }
+
+    /// <summary>A tin can bursting: a metallic clang of clashing partials over a crunch.</summary>
+    public static AudioClip CrunchTin(int seed = 1)
+    {
+        var baseHz = 420 + 40 * (seed % 4);
+        var buffer = new SynthBuffer(0.6f, Rate)
+            .Noise(0, 0.08f, 0.7f, seed, attack: 0.0005f, decay: 0.02f, highpassHz: 1200)
+            .Tone(0, 0.5f, baseHz, baseHz * 0.97f, 0.4f, attack: 0.0005f, decay: 0.12f)
+            .Tone(0, 0.45f, baseHz * 2.76f, baseHz * 2.7f, 0.25f, attack: 0.0005f, decay: 0.09f)
+            .Tone(0, 0.4f, baseHz * 5.4f, baseHz * 5.3f, 0.15f, attack: 0.0005f, decay: 0.06f);
+        return buffer.Normalize(0.8f).ToClip($"CrunchTin{seed}");
+    }
+
     /// <summary>Cheering crowd: a swell of voiced noise with a few wavering "yay" voices.</summary>
     public static AudioClip Cheer(int seed = 1)
     {
