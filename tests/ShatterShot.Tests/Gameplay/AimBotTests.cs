@@ -32,6 +32,9 @@ public sealed class AimBotTests
         // Levels 1 and 3 ask for more items than they hold, so they are lost however well the bot shoots; level 2 is
         // won by its first shot, which breaks every item as shattering would.
         var content = PlayedGame.CopyOfContent();
+        var (first, _) = Allowance(content, "Lv_001");
+        var second = Allowance(content, "Lv_002");
+        var (third, _) = Allowance(content, "Lv_003");
         foreach (var level in new[] { "Lv_001", "Lv_003" })
         {
             var file = Path.Combine(content, "Levels", level + ".json");
@@ -74,15 +77,23 @@ public sealed class AimBotTests
 
         string[] expected =
         [
-            @"Lv_001 LOSS shots 5/5 items \d+/50 ""OUT OF SHOTS""",
-            @"Lv_001 LOSS shots 5/5 items \d+/50 ""OUT OF SHOTS""",
-            @"Lv_002 WIN shots 1/6 items 4/4 ""AMAZING!""",
-            @"Lv_003 LOSS shots 7/7 items \d+/50 ""OUT OF SHOTS""",
-            @"Lv_003 LOSS shots 7/7 items \d+/50 ""OUT OF SHOTS""",
+            $@"Lv_001 LOSS shots {first}/{first} items \d+/50 ""OUT OF SHOTS""",
+            $@"Lv_001 LOSS shots {first}/{first} items \d+/50 ""OUT OF SHOTS""",
+            $@"Lv_002 WIN shots 1/{second.Shots} items {second.Items}/{second.Items} ""AMAZING!""",
+            $@"Lv_003 LOSS shots {third}/{third} items \d+/50 ""OUT OF SHOTS""",
+            $@"Lv_003 LOSS shots {third}/{third} items \d+/50 ""OUT OF SHOTS""",
         ];
         Assert.Equal(expected.Length, lines.Count);
         Assert.All(expected.Zip(lines), pair => Assert.Matches("^" + pair.First + "$", pair.Second));
         Assert.Equal(["replay", "next", "replay"], presses);
         Assert.False(allWon);
+    }
+
+    /// <summary>The shots and items a level's file states.</summary>
+    private static (int Shots, int Items) Allowance(string content, string level)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "Levels", level + ".json")));
+        var data = json.RootElement.GetProperty("components")[0];
+        return (data.GetProperty("numberShots").GetInt32(), data.GetProperty("numberItem").GetInt32());
     }
 }

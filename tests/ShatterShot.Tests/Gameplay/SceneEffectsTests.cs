@@ -80,7 +80,8 @@ public sealed class SceneEffectsTests
     [Fact]
     public void WallColor_EveryAttemptPaintsWallAndShelfAlike_FromTheFirstFiveOfThePalette()
     {
-        using var play = new PlayedGame(storedLevel: 1);
+        // The third level stands its items on a table.
+        using var play = new PlayedGame(storedLevel: 2);
         // Seven colours: the draw must still come from the first five.
         var palette = Enumerable.Range(0, 7).Select(i => new Material($"Palette{i}", new Color(i / 7f, 0.5f, 0.5f))).ToArray();
         play.Level.materialContainer = palette;
