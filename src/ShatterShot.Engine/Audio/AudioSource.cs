@@ -45,7 +45,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         Stop();
-        voice = Host.Audio.Play(Clip!, Mute ? 0 : volume, pitch);
+        voice = Host.Audio.Play(Clip!, Mute || Host.AudioMuted ? 0 : volume, pitch);
         playing = true;
         endsAt = Time.RealTimeSinceStartup + Clip!.Length / pitch;
     }
@@ -53,7 +53,7 @@ public sealed class AudioSource : Behaviour
     /// <param name="volumeScale">Multiplies <see cref="Volume"/> for this one sound.</param>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1)
     {
-        if (clip.IsAlive() && !Mute)
+        if (clip.IsAlive() && !Mute && !Host.AudioMuted)
         {
             Host.Audio.Play(clip!, Math.Clamp(volume * volumeScale, 0, 1), pitch);
         }

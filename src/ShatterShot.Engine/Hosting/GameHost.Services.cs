@@ -15,6 +15,9 @@ public sealed partial class GameHost
     /// <summary>Templates and assets by path.</summary>
     public Resources Resources { get; private set; }
 
+    /// <summary>Silences every audio source at once (a player's mute switch); sources keep their own settings.</summary>
+    public bool AudioMuted { get; set; }
+
     [MemberNotNull(nameof(Log), nameof(AppInfo), nameof(Prefs), nameof(Resources))]
     private void StartServices()
     {

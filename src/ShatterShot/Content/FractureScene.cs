@@ -43,8 +43,7 @@ public static class FractureScene
         fractor.FragmentOptions.ExplodeFragments = false;
         fractor.FragmentOptions.AngularVelocity = 4f;
         owner.AddComponent<FractorSingleton>();
-        var sound = owner.AddComponent<AudioSource>();
-        sound.Clip = SoundRecipes.Shatter();
+        // No shatter sound here: each item carries the sound of its own material (ShatterSound).
         owner.SetActive(true);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {

@@ -113,6 +113,8 @@ public sealed class Projectile : Behaviour
         if (audioSource.IsAlive() && audioShots.Length > 0)
         {
             audioSource.Clip = audioShots[random.Next(audioShots.Length)];
+            // A little higher or lower each time, so a run of shots never sounds like one sample on repeat.
+            audioSource.Pitch = 0.94f + 0.12f * random.NextSingle();
             audioSource.Play();
         }
         EventDispatcher.Instance.Dispatch(new EventKey.CountShooting());

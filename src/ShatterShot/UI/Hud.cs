@@ -36,7 +36,8 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
         var replay = replayImage.GameObject.AddComponent<RippleButton>();
 
         var hint = UiFactory.CreateImage("Tutorial", canvas, new Color(0.14f, 0.15f, 0.27f, 0.72f), 60);
-        hint.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(820, 120));
+        // Above the launcher, between it and the items: the pull starts there, and the launcher stays in view.
+        hint.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(820, 120));
         // The hint sits where players drag; it must not take their presses.
         hint.RaycastTarget = false;
         var hintText = UiFactory.CreateText("Hint", hint.Transform, "Drag to aim, release to shoot", 46, new Color(1, 1, 1, 1));

@@ -55,4 +55,23 @@ public class AudioTests
         Assert.All(platform.Audio.Played, p => Assert.Same(clip, p.Clip));
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void HostMute_SilencesEverySource_UntilItIsLifted()
+    {
+        var (host, platform) = Hosts.Create();
+        var source = host.Scene.CreateObject("Speaker").AddComponent<AudioSource>();
+        var clip = new SynthBuffer(0.1f, 8000).Tone(0, 0.1f, 300, 300, 0.5f).ToClip("Beep");
+        source.Clip = clip;
+
+        host.AudioMuted = true;
+        source.Play();
+        source.PlayOneShot(clip);
+        host.AudioMuted = false;
+        source.PlayOneShot(clip);
+
+        // A muted Play still runs its voice at no volume, so it ends when it would have; a muted one-shot never starts.
+        Assert.Equal([0f, 1f], platform.Audio.Played.Select(p => p.Volume));
+        Assert.False(source.Mute);
+    }
 }
