@@ -2,19 +2,25 @@ using System.Diagnostics;
 
 namespace ShatterShot.Bench;
 
-/// <summary>A few-second run of the benchmark rows with a plain stopwatch, printed as a table.</summary>
-/// <remarks>Median of several timed batches after a warm-up; for ratios within one run, not for absolute claims.</remarks>
+/// <summary>A run of every benchmark kind with a plain stopwatch, printed as tables that compare within the run.</summary>
+/// <remarks>
+/// Median of several timed batches after a warm-up; for ratios within one run, not for absolute claims. Progress
+/// goes to standard error, the tables to standard output.
+/// </remarks>
 public static class QuickBench
 {
     private static readonly List<(string Name, Action Run)> rows = [];
+    private static readonly Stopwatch clock = new();
 
     public static void Add(string name, Action run) => rows.Add((name, run));
 
-    /// <param name="only">When given, only the rows whose name starts with it (e.g. "content"), for a quick before/after.</param>
-    public static int Run(string? only = null)
+    /// <param name="only">When given, only the rows and tables whose name starts with it (e.g. "cutting"), for a quick before/after.</param>
+    /// <param name="chart">Where to write the cutting growth chart (SVG); null for none.</param>
+    public static int Run(string? only = null, string? chart = null)
     {
+        clock.Start();
+        Console.WriteLine($"{Environment.ProcessorCount} cores, {Environment.OSVersion}, .NET {Environment.Version}");
         CapRows();
-        PhysicsRows();
         EngineRows();
         ContentRows();
         UiRows();
@@ -23,58 +29,105 @@ public static class QuickBench
         Console.WriteLine($"{"benchmark",-48} {"median µs",12} {"alloc B/op",12}");
         foreach (var (name, run) in rows)
         {
-            if (only is not null && !name.StartsWith(only, StringComparison.OrdinalIgnoreCase))
+            if (!Wanted(only, name))
             {
                 continue;
             }
 
+            Progress(name);
             var (micros, bytes) = Measure(run);
             Console.WriteLine($"{name,-48} {micros,12:F2} {bytes,12:F1}");
         }
-        if (only is null || "physics".StartsWith(only, StringComparison.OrdinalIgnoreCase))
+        if (Wanted(only, "physics"))
         {
-            ContactRow(Measure);
+            Physics.PhysicsTable.Print(Measure, Progress);
         }
-        if (only is null || "fracture".StartsWith(only, StringComparison.OrdinalIgnoreCase))
+        if (Wanted(only, "cutting"))
         {
+            var cutting = CuttingTable.Run(Measure, Progress);
+            CuttingTable.Print(cutting);
+            if (chart is not null)
+            {
+                Report.GrowthChart.Write(chart, cutting, $"Cutting a torus: ms per piece ({Environment.ProcessorCount} cores)");
+                Console.WriteLine($"chart written to {chart}");
+            }
+        }
+        if (Wanted(only, "pipeline") || Wanted(only, "game"))
+        {
+            Game.GameTable.Print(Progress, Wanted(only, "pipeline"), Wanted(only, "game"));
+        }
+        if (Wanted(only, "fracture"))
+        {
+            Progress("one cut and failed cuts");
             FractureTable.Print(Measure);
         }
-        else if ("failed".StartsWith(only, StringComparison.OrdinalIgnoreCase))
+        else if (Wanted(only, "failed"))
         {
             FractureTable.FailedCuts();
         }
-
+        Progress(null);
         return 0;
+    }
+
+    /// <summary>The median time of one call and the bytes it allocates, on this thread or (<paramref name="allThreads"/>) every thread.</summary>
+    public static (double Micros, double Bytes) Measure(Action run, bool allThreads)
+    {
+        // Size batches so one takes about 20 ms, after a warm-up that also lets tiered compilation settle.
+        var warm = Stopwatch.StartNew();
+        var calls = 0;
+        while (warm.ElapsedMilliseconds < 1000)
+        {
+            run();
+            calls++;
+        }
+        var batch = Math.Max(1, (int)(calls * 20.0 / warm.ElapsedMilliseconds));
+        var samples = new double[15];
+        var allocated = Allocated(allThreads);
+        for (var s = 0; s < samples.Length; s++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < batch; i++)
+            {
+                run();
+            }
+            samples[s] = watch.Elapsed.TotalMicroseconds / batch;
+        }
+        var bytes = (Allocated(allThreads) - allocated) / (double)(batch * samples.Length);
+        Array.Sort(samples);
+        return (samples[samples.Length / 2], bytes);
+    }
+
+    private static (double Micros, double Bytes) Measure(Action run) => Measure(run, false);
+
+    private static long Allocated(bool allThreads) =>
+        allThreads ? GC.GetTotalAllocatedBytes(precise: true) : GC.GetAllocatedBytesForCurrentThread();
+
+    private static bool Wanted(string? only, string name) =>
+        only is null || name.StartsWith(only, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>What runs now, on one line of standard error that the next overwrites; null clears it.</summary>
+    private static void Progress(string? what)
+    {
+        if (Console.IsErrorRedirected)
+        {
+            if (what is not null)
+            {
+                Console.Error.WriteLine($"[{clock.Elapsed:mm\\:ss}] {what}");
+            }
+            return;
+        }
+        var line = what is null ? "" : $"[{clock.Elapsed:mm\\:ss}] {what}";
+        Console.Error.Write($"\r{line,-100}\r");
     }
 
     private static void CapRows()
     {
-        foreach (var hole in new[] { 32, 64 })
+        foreach (var holes in new[] { 0, 1, 10 })
         {
-            var bench = new CapBenchmarks { HolePoints = hole };
+            var bench = new CapBenchmarks { Holes = holes };
             bench.Setup();
-            Add($"cap: 64-point ring, {hole}-point hole", () => bench.TriangulateRingWithHole());
+            Add($"capping: 64-point section, {holes} hole{(holes == 1 ? "" : "s")}", () => bench.Triangulate());
         }
-    }
-
-    private static void PhysicsRows()
-    {
-        foreach (var count in new[] { 10, 25, 50, 100, 150, 300 })
-        {
-            foreach (var threaded in new[] { false, true })
-            {
-                var pile = new Physics.FragmentPile(count, threaded);
-                Add($"physics: step, {count} fragments, {(threaded ? "worker pool" : "one thread")}", pile.Step);
-            }
-        }
-    }
-
-    /// <summary>Bytes per contact event: the drop's allocation over the events it raised.</summary>
-    private static void ContactRow(Func<Action, (double Micros, double Bytes)> measure)
-    {
-        using var bench = new Physics.ContactEventBench();
-        var (micros, bytes) = measure(bench.Drop);
-        Console.WriteLine($"{$"physics: {bench.EventsPerDrop} contact events per drop, per event",-48} {micros / bench.EventsPerDrop,12:F2} {bytes / bench.EventsPerDrop,12:F1}");
     }
 
     private static void EngineRows()
@@ -115,32 +168,5 @@ public static class QuickBench
         Add("render: collect a frame of 200 boxes", () => bench.CollectFrame());
         Add("render: aim strip of 60 points", () => bench.BuildAimStrip());
         Add("render: simulate ~500 particles", () => bench.SimulateParticles());
-    }
-
-    private static (double Micros, double Bytes) Measure(Action run)
-    {
-        // Size batches so one takes about 20 ms, after a warm-up that also lets tiered compilation settle.
-        var warm = Stopwatch.StartNew();
-        var calls = 0;
-        while (warm.ElapsedMilliseconds < 1000)
-        {
-            run();
-            calls++;
-        }
-        var batch = Math.Max(1, (int)(calls * 20.0 / warm.ElapsedMilliseconds));
-        var samples = new double[15];
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var s = 0; s < samples.Length; s++)
-        {
-            var watch = Stopwatch.StartNew();
-            for (var i = 0; i < batch; i++)
-            {
-                run();
-            }
-            samples[s] = watch.Elapsed.TotalMicroseconds / batch;
-        }
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)(batch * samples.Length);
-        Array.Sort(samples);
-        return (samples[samples.Length / 2], bytes);
     }
 }

@@ -5,11 +5,16 @@ using ShatterShot.Fracture.Geometry.Builders;
 
 namespace ShatterShot.Bench;
 
-/// <summary>Cutting closed tori of about 500, 2,000 and 20,000 triangles into 10, 30 and 100 pieces on one thread.</summary>
+/// <summary>
+/// Cutting closed tori of about 500, 2,000 and 20,000 triangles into 10, 30 and 100 pieces, on one thread (0
+/// workers) and on the threaded stage with 1 to 3 workers.
+/// </summary>
+/// <remarks>The allocation column counts the calling thread only; the quick table counts every thread.</remarks>
 [MemoryDiagnoser]
 public class FractureBenchmarks
 {
     private readonly MeshFracturer fracturer = new();
+    private ThreadedFracturer? threaded;
     private FractorMesh mesh = null!;
 
     [Params(500, 2000, 20000)]
@@ -18,11 +23,21 @@ public class FractureBenchmarks
     [Params(10, 30, 100)]
     public int Pieces { get; set; }
 
+    [Params(0, 1, 2, 3)]
+    public int Workers { get; set; }
+
     [GlobalSetup]
-    public void Setup() => mesh = Torus(Triangles);
+    public void Setup()
+    {
+        mesh = Torus(Triangles);
+        threaded = Workers > 0 ? new ThreadedFracturer(Workers) : null;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => threaded?.Dispose();
 
     [Benchmark]
-    public int Fracture() => fracturer.Fracture(mesh, Pieces, 1).Count;
+    public int Fracture() => threaded?.Fracture(mesh, Pieces, 1) ?? fracturer.Fracture(mesh, Pieces, 1).Count;
 
     /// <summary>A torus with segments × sides × 2 triangles as close to <paramref name="triangles"/> as the 5:2 grid allows.</summary>
     public static FractorMesh Torus(int triangles)

@@ -16,24 +16,10 @@ public static class FractureTable
         add($"fracture: {mesh.TriangleCount}-triangle torus into 30 pieces", () => fracturer.Fracture(mesh, 30, 1));
     }
 
-    /// <summary>Milliseconds per piece across mesh sizes and piece counts, then one cut's allocation against its output.</summary>
+    /// <summary>One cut's allocation against its output, then the failed cuts by outcome.</summary>
     public static void Print(Func<Action, (double Micros, double Bytes)> measure)
     {
         Console.WriteLine();
-        Console.WriteLine($"{"mesh triangles",14} {"pieces",7} {"made",5} {"failed",7} {"total ms",9} {"ms/piece",9} {"alloc B/cut",12}");
-        var fracturer = new MeshFracturer();
-        foreach (var triangles in new[] { 500, 2000, 20000 })
-        {
-            var mesh = FractureBenchmarks.Torus(triangles);
-            foreach (var pieces in new[] { 10, 30, 100 })
-            {
-                var made = 0;
-                var (micros, bytes) = measure(() => made = fracturer.Fracture(mesh, pieces, 1).Count);
-                Console.WriteLine($"{mesh.TriangleCount,14} {pieces,7} {made,5} {fracturer.FailedCuts,7} {micros / 1000,9:F3} "
-                    + $"{micros / 1000 / made,9:F4} {bytes / Math.Max(1, made - 1),12:F0}");
-            }
-        }
-
         var torus = FractureBenchmarks.Torus(2000);
         var cutter = new MeshCutter();
         var plane = new Plane(new Vector3(0.3f, 1f, 0.2f), torus.centroid);
@@ -41,9 +27,6 @@ public static class FractureTable
         var (cutMicros, cutBytes) = measure(() => cutter.TryCut(torus, plane, true, false, out front, out back));
         Console.WriteLine($"one cut of the {torus.TriangleCount}-triangle torus: {cutMicros:F1} µs, {cutBytes:F0} B allocated, "
             + $"{ArrayBytes(front!) + ArrayBytes(back!)} B of it the two halves' arrays");
-        var caps = fracturer.CapStats;
-        Console.WriteLine($"cap failures in this table: {caps.TriangulationFailures + cutter.CapStats.TriangulationFailures} triangulation, "
-            + $"{caps.CheckFailures + cutter.CapStats.CheckFailures} check");
         FailedCuts();
     }
 

@@ -91,6 +91,10 @@ public static class GameScene
         var floor = Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 1f, 4f), new Vector3(30f, 2f, 30f),
             new Material("Floor", new Color(0.94f, 0.88f, 0.8f, 1)) { Smoothness = 0.15f });
         var wall = Block(scene, resources, "Wall", new Vector3(CentreX, FloorY + 10f, 7.5f), new Vector3(30f, 20f, 0.5f), null);
+        // Thin to look at, deep to touch: the sweep misses small hulls, and at 5 m/s one crosses a 10 cm floor in a
+        // step; the wall reaches into the floor so that a piece pressed into the floor cannot slide out beneath it.
+        Deepen(floor, new Vector3(0, -19, 0));
+        Deepen(wall, new Vector3(0, -0.1f, 3));
         // Floor and wall shade their own meshes towards the corner and the edges of the view, so the level colour the wall
         // gets reads as a lit backdrop, not a flat card.
         if (floor.GetComponent<MeshFilter>() is { } floorMesh)
@@ -206,6 +210,14 @@ public static class GameScene
         block.AddComponent<MeshRenderer>().SharedMaterial = material;
         block.AddComponent<BoxCollider>();
         return block;
+    }
+
+    /// <summary>Grows a block's unit collider by <paramref name="grow"/> (in its own units, signed by direction), keeping the faces not grown.</summary>
+    private static void Deepen(GameObject block, Vector3 grow)
+    {
+        var collider = block.GetComponent<BoxCollider>()!;
+        collider.Size = Vector3.One + Vector3.Abs(grow);
+        collider.Center = grow / 2;
     }
 
     private static ParticleSystem Confetti(Scene scene)
