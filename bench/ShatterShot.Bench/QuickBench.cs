@@ -65,6 +65,11 @@ public static class QuickBench
         {
             FractureTable.FailedCuts();
         }
+        if (Wanted(only, "pieces"))
+        {
+            Progress("piece weights");
+            PieceWeightTable.Print();
+        }
         Progress(null);
         return 0;
     }

@@ -62,6 +62,39 @@ public readonly record struct MeshCheck(int Triangles, int DegenerateTriangles, 
         return new MeshCheck(t.Length / 3, degenerate, open, overused);
     }
 
+    /// <summary>
+    /// Positions where three or more of the mesh's face planes meet: the corners of a convex solid, which needs no
+    /// more than 2 × corners − 4 triangles. Planes closer than a ten-thousandth in direction and of the size in offset are one.
+    /// </summary>
+    public static int Corners(FractorMesh mesh)
+    {
+        var size = (mesh.max - mesh.min).Length();
+        var planes = new List<(Vector3 Normal, float Offset)>();
+        var planesAt = new Dictionary<Vector3, HashSet<int>>();
+        for (var i = 0; i + 2 < mesh.triangles.Length; i += 3)
+        {
+            var a = mesh.vertices[mesh.triangles[i]];
+            var normal = Vector3.Normalize(Vector3.Cross(mesh.vertices[mesh.triangles[i + 1]] - a, mesh.vertices[mesh.triangles[i + 2]] - a));
+            var offset = Vector3.Dot(normal, a);
+            var id = planes.FindIndex(p => Vector3.Dot(p.Normal, normal) > 1 - 1e-4f && MathF.Abs(p.Offset - offset) < 1e-4f * size);
+            if (id < 0)
+            {
+                id = planes.Count;
+                planes.Add((normal, offset));
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var p = mesh.vertices[mesh.triangles[i + k]];
+                if (!planesAt.TryGetValue(p, out var set))
+                {
+                    planesAt[p] = set = [];
+                }
+                set.Add(id);
+            }
+        }
+        return planesAt.Values.Count(s => s.Count >= 3);
+    }
+
     /// <summary>No area: two corners at one position, or all three on a line.</summary>
     public static bool IsDegenerate(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a) == Vector3.Zero;
 

@@ -37,7 +37,7 @@ public class PieceWeightTests
         var pieces = ShatterEvenly(source, count, seed);
         FractureAssert.SoundPieces(source, pieces);
         var triangles = pieces.Sum(p => p.TriangleCount);
-        var minimum = pieces.Sum(p => 2 * Corners(p) - 4);
+        var minimum = pieces.Sum(p => 2 * MeshCheck.Corners(p) - 4);
         Assert.True(triangles <= 1.5 * minimum, $"{triangles} triangles against a corner minimum of {minimum}");
     }
 
@@ -101,13 +101,14 @@ public class PieceWeightTests
     }
 
     [Fact]
-    public void Prism_IsAClosedOutwardFacingSolidOfTheRightVolume()
+    public void Prism_IsAClosedOutwardFacingSolidOfTheRightVolumeAndCorners()
     {
         var prism = MeshBuilders.Prism(6, 0.5f, 0.3f);
         FractureAssert.Closed(prism);
         // A regular hexagon of circumradius r has area 3√3/2 · r².
         Assert.Equal(3 * Math.Sqrt(3) / 2 * 0.25 * 0.3, MeshBuilders.SignedVolume(prism), 1e-6);
-        Assert.Equal(4, Corners(MeshBuilders.Box(Vector3.One)) - 4);
+        Assert.Equal(12, MeshCheck.Corners(prism));
+        Assert.Equal(8, MeshCheck.Corners(MeshBuilders.Box(Vector3.One)));
     }
 
     /// <summary>
@@ -134,35 +135,5 @@ public class PieceWeightTests
             queue.Enqueue(back!);
         }
         return [.. queue];
-    }
-
-    /// <summary>Positions where three or more of the piece's distinct face planes meet.</summary>
-    private static int Corners(FractorMesh mesh)
-    {
-        var size = (mesh.max - mesh.min).Length();
-        var planes = new List<(Vector3 Normal, float Offset)>();
-        var planesAt = new Dictionary<Vector3, HashSet<int>>();
-        for (var i = 0; i < mesh.triangles.Length; i += 3)
-        {
-            var a = mesh.vertices[mesh.triangles[i]];
-            var normal = Vector3.Normalize(Vector3.Cross(mesh.vertices[mesh.triangles[i + 1]] - a, mesh.vertices[mesh.triangles[i + 2]] - a));
-            var offset = Vector3.Dot(normal, a);
-            var id = planes.FindIndex(p => Vector3.Dot(p.Normal, normal) > 1 - 1e-4f && MathF.Abs(p.Offset - offset) < 1e-4f * size);
-            if (id < 0)
-            {
-                id = planes.Count;
-                planes.Add((normal, offset));
-            }
-            for (var k = 0; k < 3; k++)
-            {
-                var p = mesh.vertices[mesh.triangles[i + k]];
-                if (!planesAt.TryGetValue(p, out var set))
-                {
-                    planesAt[p] = set = [];
-                }
-                set.Add(id);
-            }
-        }
-        return planesAt.Values.Count(s => s.Count >= 3);
     }
 }
