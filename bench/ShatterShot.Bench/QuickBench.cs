@@ -56,6 +56,11 @@ public static class QuickBench
         {
             Game.GameTable.Print(Progress, Wanted(only, "pipeline"), Wanted(only, "game"));
         }
+        if (Wanted(only, "runtime"))
+        {
+            Progress("runtime: debris field and bytes per explosion");
+            RuntimeTable.Print();
+        }
         if (Wanted(only, "fracture"))
         {
             Progress("one cut and failed cuts");

@@ -9,3 +9,4 @@ global using ShatterShot.Pooling;
 global using ShatterShot.Testing;
 global using Xunit;
 global using Plane = ShatterShot.Fracture.Geometry.Plane;
+global using FractureCore = ShatterShot.Fracture.Pipeline.Core;

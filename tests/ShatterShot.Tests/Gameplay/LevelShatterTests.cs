@@ -21,6 +21,8 @@ public sealed class LevelShatterTests
             FractorSingleton.Instance!.ExplodeObject(items[i]);
             // A second request for the same item, as a second contact would make.
             FractorSingleton.Instance!.ExplodeObject(items[i]);
+            // The cutting threads run on the clock, headless frames much faster than it.
+            Assert.True(play.Host.Run(() => FractureCore.Instance!.Queue!.Count == 0, 100_000));
             play.RunSeconds(0.6f);
             Assert.Equal(i + 1, play.Level.CountItem);
             Assert.False(items[i].ActiveInHierarchy);
@@ -31,10 +33,27 @@ public sealed class LevelShatterTests
         Assert.True(shown.Count >= items.Count * 2);
         Assert.All(shown, f => Assert.True(f.IsActive));
         Assert.DoesNotContain(play.Log, l => l.Message.Contains("Not enough fragments"));
+        play.RunSeconds(3f);
+        // Settled on the floor, not sunk into it nor fallen through (the bounds of a turned piece are loose: the
+        // vertices tell). Crumbs of a few centimetres are left out: pressed under heavier pieces they can end inside it.
+        var pieces = FragmentPool.Instance!.GetActiveFragments()!.Where(f => Thickness(f) >= 0.05f).ToList();
+        Assert.True(pieces.Count >= items.Count * 10);
+        Assert.All(pieces, f =>
+        {
+            var toWorld = f.Transform.LocalToWorldMatrix;
+            var lowest = f.Filter!.SharedMesh!.Vertices.Min(v => Vector3.Transform(v, toWorld).Y);
+            Assert.True(lowest > GameScene.FloorY - 0.03f, $"{f.Name} is {GameScene.FloorY - lowest:F3} under the floor");
+        });
 
         play.Level.RePlay();
 
         Assert.Empty(FragmentPool.Instance!.GetActiveFragments()!);
         Assert.Equal(0, play.Level.CountItem);
+    }
+
+    private static float Thickness(Fragment f)
+    {
+        var size = f.Filter!.SharedMesh!.Bounds.Size;
+        return MathF.Min(size.X, MathF.Min(size.Y, size.Z));
     }
 }

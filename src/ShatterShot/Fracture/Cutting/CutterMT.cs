@@ -38,6 +38,9 @@ public sealed class CutterMT : CutterST
 
     public int WorkerCount => workers.Length;
 
+    /// <summary>The workers are polled once a frame: between polls the main thread is free for the rest of the frame.</summary>
+    public override bool PollsOncePerFrame => true;
+
     public override void Init()
     {
         base.Init();

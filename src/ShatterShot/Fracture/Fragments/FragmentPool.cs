@@ -82,10 +82,9 @@ public sealed class FragmentPool : Behaviour
                 Add<BoxCollider>(obj);
             }
 
-            var body = Add<Rigidbody>(obj);
-            body.Planar = use2dCollision;
-            // Small pieces thrown apart would pass through a thin floor between two steps.
-            body.ContinuousCollision = true;
+            // No swept collision: it made each step of a fresh, tightly packed heap of pieces ten times dearer; the
+            // scene's floor and wall are thick instead.
+            Add<Rigidbody>(obj).Planar = use2dCollision;
             Add<FractorOption>(obj);
             var fragment = Add<Fragment>(obj);
             fragment.Rng = random;

@@ -10,7 +10,8 @@ namespace ShatterShot.Fracture.Pipeline;
 /// <summary>The fracture engine's one global object: the request queue and the stages that run a request over frames.</summary>
 /// <remarks>
 /// A request runs through gathering, cutting, optional islands and placing (or preparing, for a crack), each stage
-/// called again while the frame's budget lasts. The budget is tested between stage calls only. A stage that throws
+/// called again while the frame's budget lasts (a stage waiting on worker threads, once a frame). The budget is tested
+/// between stage calls only, and a request that finishes starts the next at once. A stage that throws
 /// ends its request; the queue goes on. The stages are made once, by the first <see cref="FractorObject"/> to wake,
 /// and reused for every request of the run. Main thread only; cutting may also use worker threads of its own.
 /// </remarks>
@@ -156,6 +157,12 @@ public sealed class Core : Singleton<Core>
             if (!TryRun(currTaskType, budget, out var done))
             {
                 break;
+            }
+
+            if (!done && tasks[(int)currTaskType]!.PollsOncePerFrame)
+            {
+                processingFrames++;
+                return;
             }
 
             if (!done)

@@ -21,6 +21,9 @@ public abstract class FractorTask
     /// <summary>Time since the stage's <see cref="Init"/>.</summary>
     public Stopwatch Watch { get; set; }
 
+    /// <summary>A false <see cref="Run"/> means "not yet, ask next frame": the stage waits on others and calling it again at once only spins.</summary>
+    public virtual bool PollsOncePerFrame => false;
+
     /// <summary>Called when the core goes away.</summary>
     public virtual void OnDestroy()
     {

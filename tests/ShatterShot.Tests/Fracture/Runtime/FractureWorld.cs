@@ -45,7 +45,7 @@ public sealed class FractureWorld : IDisposable
 
     public FractorObject Fractor { get; }
 
-    public ShatterShot.Fracture.Pipeline.Core Core => ShatterShot.Fracture.Pipeline.Core.Instance!;
+    public FractureCore Core => FractureCore.Instance!;
 
     /// <summary>Counts and callbacks in the order they came: "count", or "name Started" / "name Finished" / "name Cracked".</summary>
     public List<string> Events { get; } = [];
