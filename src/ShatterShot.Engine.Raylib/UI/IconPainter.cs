@@ -43,7 +43,39 @@ internal static class IconPainter
             case UiIcon.Star:
                 DrawStar(centre, r, color);
                 break;
+            case UiIcon.Sound or UiIcon.SoundOff:
+                DrawSpeaker(centre, r, thick, color, icon == UiIcon.Sound);
+                break;
+            case UiIcon.Levels:
+                for (var i = 0; i < 9; i++)
+                {
+                    var cell = centre + new Vector2(i % 3 - 1, i / 3 - 1) * (0.55f * r);
+                    RL.DrawRectangleRounded(new Rectangle(cell.X - 0.2f * r, cell.Y - 0.2f * r, 0.4f * r, 0.4f * r), 0.3f, 4, color);
+                }
+                break;
         }
+    }
+
+    private static void DrawSpeaker(Vector2 centre, float r, float thick, RColor color, bool waves)
+    {
+        var left = centre.X - 0.7f * r;
+        RL.DrawRectangleV(new Vector2(left, centre.Y - 0.22f * r), new Vector2(0.3f * r, 0.44f * r), color);
+        DrawTriangleAnyOrder(new Vector2(left + 0.2f * r, centre.Y - 0.22f * r), new Vector2(left + 0.65f * r, centre.Y - 0.6f * r),
+            new Vector2(left + 0.65f * r, centre.Y + 0.6f * r), color);
+        DrawTriangleAnyOrder(new Vector2(left + 0.2f * r, centre.Y - 0.22f * r), new Vector2(left + 0.65f * r, centre.Y + 0.6f * r),
+            new Vector2(left + 0.2f * r, centre.Y + 0.22f * r), color);
+        var mouth = new Vector2(left + 0.6f * r, centre.Y);
+        if (waves)
+        {
+            // raylib measures ring angles clockwise from +x on screen: these arcs open to the right.
+            RL.DrawRing(mouth, 0.3f * r - thick / 3, 0.3f * r + thick / 3, -45, 45, 16, color);
+            RL.DrawRing(mouth, 0.62f * r - thick / 3, 0.62f * r + thick / 3, -45, 45, 16, color);
+            return;
+        }
+
+        var cross = new Vector2(centre.X + 0.45f * r, centre.Y);
+        RL.DrawLineEx(cross + new Vector2(-0.25f, -0.25f) * r, cross + new Vector2(0.25f, 0.25f) * r, thick * 0.8f, color);
+        RL.DrawLineEx(cross + new Vector2(0.25f, -0.25f) * r, cross + new Vector2(-0.25f, 0.25f) * r, thick * 0.8f, color);
     }
 
     private static void DrawReplay(Vector2 centre, float r, float thick, RColor color)

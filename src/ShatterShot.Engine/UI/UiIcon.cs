@@ -9,4 +9,10 @@ public enum UiIcon
     Close,
     Star,
     Check,
+    /// <summary>A speaker with sound waves.</summary>
+    Sound,
+    /// <summary>A speaker struck through: sound is off.</summary>
+    SoundOff,
+    /// <summary>A grid of squares: the list of levels.</summary>
+    Levels,
 }

@@ -63,6 +63,7 @@ public static class GameAssets
         resources.Register(BallPath, () => Ball(host));
         resources.Register(HitEffectPath, () => HitEffect(host));
         resources.Register(UIManagerSystem.TemplatePath(nameof(ResultPanel)), () => ResultPanelTemplate.Build(host.Scene));
+        resources.Register(UIManagerSystem.TemplatePath(nameof(LevelSelectPanel)), () => LevelSelectPanelTemplate.Build(host.Scene));
     }
 
     /// <summary>The wall's shading: darker in the corner with the floor, fading a little towards the top of the view.</summary>

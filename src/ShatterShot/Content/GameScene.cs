@@ -118,6 +118,7 @@ public static class GameScene
         var bullet = resources.Load(GameAssets.BallPath);
         var explosion = resources.Load(GameAssets.HitEffectPath)?.GetComponent<ParticleSystem>();
         var hud = Hud.Build(scene);
+        hud.Levels.onClick.AddListener(() => UIManagerSystem.Instance?.ShowLevelSelect());
         // The panel controller must be listening before the first attempt can be decided.
         _ = UIManagerSystem.Instance;
 

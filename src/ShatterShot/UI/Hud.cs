@@ -4,7 +4,8 @@ using ShatterShot.Engine;
 namespace ShatterShot.UI;
 
 /// <summary>The in-game overlay: progress bar with level labels at both ends, shots left, replay button, tutorial hint.</summary>
-public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text ShotsLeft, RippleButton Replay, GameObject Tutorial)
+public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text ShotsLeft, RippleButton Replay, GameObject Tutorial,
+    RippleButton Levels, MuteToggle Sound)
 {
     public static Hud Build(Scene scene)
     {
@@ -28,12 +29,13 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
         var shotsLeft = UiFactory.CreateText("ShotsLeft", shots.Transform, "0", 72, UiPalette.Ink, weight: FontWeight.Bold);
         shotsLeft.Layout().Anchor(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 90));
 
-        UiShapes.Lip(canvas, "ReplayShadow", new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130), 60, UiPalette.Shade);
-        var replayImage = UiFactory.CreateImage("Replay", canvas, UiPalette.Paper, 60, UiIcon.Replay);
-        replayImage.IconColor = UiPalette.Ink;
-        replayImage.Layout().Anchor(new Vector2(1, 0), new Vector2(-40, 250), new Vector2(130, 130));
-        replayImage.GameObject.AddComponent<HoverHighlight>().hoverColor = UiPalette.PaperHover;
-        var replay = replayImage.GameObject.AddComponent<RippleButton>();
+        // A column of round buttons down the right edge: replay, the level list, sound on or off.
+        var replay = RoundButton(canvas, "Replay", UiIcon.Replay, 250);
+        var levels = RoundButton(canvas, "Levels", UiIcon.Levels, 410);
+        var soundButton = RoundButton(canvas, "Sound", UiIcon.Sound, 570);
+        var sound = soundButton.GameObject.AddComponent<MuteToggle>();
+        sound.button = soundButton;
+        sound.icon = soundButton.GetComponent<Image>();
 
         var hint = UiFactory.CreateImage("Tutorial", canvas, new Color(0.14f, 0.15f, 0.27f, 0.72f), 60);
         // Above the launcher, between it and the items: the pull starts there, and the launcher stays in view.
@@ -44,7 +46,18 @@ public sealed record Hud(Slider Progress, Text LevelLeft, Text LevelRight, Text 
         hintText.RaycastTarget = false;
         hintText.Layout().Stretch();
 
-        return new Hud(progress, levelLeft, levelRight, shotsLeft, replay, hint.GameObject);
+        return new Hud(progress, levelLeft, levelRight, shotsLeft, replay, hint.GameObject, levels, sound);
+    }
+
+    private static RippleButton RoundButton(Transform canvas, string name, UiIcon icon, float y)
+    {
+        var corner = new Vector2(1, 0);
+        UiShapes.Lip(canvas, name + "Shadow", corner, new Vector2(-40, y), new Vector2(130, 130), 60, UiPalette.Shade);
+        var image = UiFactory.CreateImage(name, canvas, UiPalette.Paper, 60, icon);
+        image.IconColor = UiPalette.Ink;
+        image.Layout().Anchor(corner, new Vector2(-40, y), new Vector2(130, 130));
+        image.GameObject.AddComponent<HoverHighlight>().hoverColor = UiPalette.PaperHover;
+        return image.GameObject.AddComponent<RippleButton>();
     }
 
     private static Text LevelBadge(Transform bar, string name, Vector2 anchor)

@@ -13,6 +13,7 @@ public sealed class ResultPanel : Panel
 
     internal RippleButton? buttonNext;
     internal RippleButton? buttonReplay;
+    internal RippleButton? buttonLevels;
     internal Text? message;
     internal Text? levelText;
     internal Text? shotsText;
@@ -25,6 +26,8 @@ public sealed class ResultPanel : Panel
     public RippleButton? ButtonNext => buttonNext;
 
     public RippleButton? ButtonReplay => buttonReplay;
+
+    public RippleButton? ButtonLevels => buttonLevels;
 
     public void InitData(bool isWin)
     {
@@ -72,6 +75,7 @@ public sealed class ResultPanel : Panel
     {
         buttonNext?.onClick.AddListener(OnNext);
         buttonReplay?.onClick.AddListener(OnReplay);
+        buttonLevels?.onClick.AddListener(() => UIManagerSystem.Instance?.ShowLevelSelect());
     }
 
     private void OnNext()

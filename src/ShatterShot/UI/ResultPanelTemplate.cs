@@ -29,16 +29,7 @@ public static class ResultPanelTemplate
 
         const int rows = 2;
         var height = RowsTop + rows * RowHeight + ButtonStrip;
-        var group = UiFactory.CreatePanel("CardGroup", root.Transform).Anchor(centre, new Vector2(0, 60), new Vector2(CardWidth, height));
-        var pop = group.GameObject.AddComponent<IEScaleTo>();
-        pop.autoRun = true;
-        pop.scaleType = ScaleType.ZoomIn;
-        pop.scaleFrom = new Vector3(0.85f, 0.85f, 1);
-        pop.scaleTo = Vector3.One;
-        pop.duration = 0.2f;
-        UiShapes.Lip(group.Transform, "CardLip", centre, Vector2.Zero, new Vector2(CardWidth, height), 64, UiPalette.Shade, 14);
-        var card = UiFactory.CreateImage("Card", group.Transform, new Color(1, 1, 1, 0.97f), 64);
-        card.Layout().Stretch();
+        var card = UiShapes.PopCard(root.Transform, new Vector2(0, 60), new Vector2(CardWidth, height));
 
         UiShapes.Lip(card.Transform, "BadgeLip", top, new Vector2(0, -100), new Vector2(200, 200), 100, UiPalette.Shade);
         panel.badge = UiFactory.CreateImage("Badge", card.Transform, UiPalette.Accent, 100, UiIcon.Star);
@@ -53,6 +44,11 @@ public static class ResultPanelTemplate
 
         panel.buttonNext = ResultButton(card.Transform, "Next", "NEXT", UiIcon.Next);
         panel.buttonReplay = ResultButton(card.Transform, "Replay", "REPLAY", UiIcon.Replay);
+        var levels = UiFactory.CreateImage("Levels", card.Transform, UiPalette.Paper, 50, UiIcon.Levels);
+        levels.Color = new Color(0.2f, 0.2f, 0.25f, 0.08f);
+        levels.IconColor = UiPalette.Ink;
+        levels.Layout().Anchor(Vector2.Zero, new Vector2(50, 50), new Vector2(100, 100));
+        panel.buttonLevels = levels.GameObject.AddComponent<RippleButton>();
         return root;
     }
 

@@ -5,7 +5,7 @@ using ShatterShot.Gameplay;
 
 namespace ShatterShot.UI;
 
-/// <summary>The game's panel controller: opens the result screen when an attempt is decided.</summary>
+/// <summary>The game's panel controller: opens the result screen when an attempt is decided, and the level list.</summary>
 /// <remarks>A level loaded by other means than the result screen's buttons closes it: its result belongs to the attempt before.</remarks>
 public sealed class UIManagerSystem : UIPanels<UIManagerSystem>
 {
@@ -26,6 +26,28 @@ public sealed class UIManagerSystem : UIPanels<UIManagerSystem>
         }
     }
 
+    /// <summary>Opens the level list over whatever shows; closing it shows that again.</summary>
+    public void ShowLevelSelect()
+    {
+        // A result screen its buttons hid stays on the stack; it must not come back when the list closes.
+        if (!IsShowing(Current))
+        {
+            HideAll();
+        }
+        Show<LevelSelectPanel>(null, ShowType.PauseCurrent);
+    }
+
+    protected override void Update()
+    {
+        // With nothing showing, the back key opens the level list instead of doing nothing.
+        if (!IsShowing(Current) && Input.GetKeyUp(Key.Escape))
+        {
+            ShowLevelSelect();
+            return;
+        }
+        base.Update();
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -41,6 +63,8 @@ public sealed class UIManagerSystem : UIPanels<UIManagerSystem>
         EventDispatcher.Instance.RemoveListener<EventKey.ShowResult>(ShowResult);
         EventDispatcher.Instance.RemoveListener<EventKey.NewGame>(CloseResult);
     }
+
+    private static bool IsShowing(Panel? panel) => panel.IsAlive() && panel.GameObject.ActiveSelf;
 
     private void CloseResult()
     {

@@ -15,6 +15,8 @@ public static class UiPalette
     public static readonly Color Muted = new(0.2f, 0.2f, 0.25f, 0.6f);
     public static readonly Color Shade = new(0.1f, 0.05f, 0.15f, 0.2f);
     public static readonly Color White = new(1, 1, 1, 1);
+    /// <summary>A level button that cannot be pressed yet.</summary>
+    public static readonly Color Locked = new(0.2f, 0.2f, 0.25f, 0.12f);
     /// <summary>Laid over the scene behind a panel.</summary>
     public static readonly Color Dim = new(0.06f, 0.04f, 0.12f, 0.55f);
 }
