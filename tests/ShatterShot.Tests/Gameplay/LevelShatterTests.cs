@@ -51,6 +51,27 @@ public sealed class LevelShatterTests
         Assert.Equal(0, play.Level.CountItem);
     }
 
+    [Fact]
+    public void HardItem_LeavesTheBreakables_StopsMoving_AndTakesTheLevelsGroundColour()
+    {
+        using var play = new PlayedGame();
+        var hard = play.Scene.CreateObject("Hard");
+        hard.Tag = FractorObject.Tag;
+        hard.Transform.Position = new Vector3(GameScene.CentreX, 0, 6);
+        hard.AddComponent<MeshFilter>().SharedMesh = play.Host.Resources.Load<Mesh>("Meshes/Crate");
+        var renderer = hard.AddComponent<MeshRenderer>();
+        hard.AddComponent<BoxCollider>();
+        hard.AddComponent<Rigidbody>();
+        hard.AddComponent<FractorOption>().isHard = true;
+
+        play.RunSeconds(0.5f);
+
+        Assert.False(FractorUtils.IsExplodable(hard));
+        Assert.True(hard.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(0, hard.Transform.Position.Y, 1e-4f);
+        Assert.Same(play.Level.MaterialGround, renderer.SharedMaterial);
+    }
+
     private static float Thickness(Fragment f)
     {
         var size = f.Filter!.SharedMesh!.Bounds.Size;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ShatterShot.Engine;
-
-using ShatterShot.Fracture.Geometry;
+using ShatterShot.Gameplay;
 
 namespace ShatterShot.Fracture.Requests;
 
@@ -30,4 +29,24 @@ public sealed class FractorOption : Behaviour
 
     /// <summary>Material of this object's fragments; none keeps the object's own.</summary>
     public Material? FragmentMaterial;
+
+    /// <summary>A hard piece leaves the tag search, stops moving and takes the level's ground material.</summary>
+    protected override void Start()
+    {
+        if (!isHard)
+        {
+            return;
+        }
+
+        GameObject.Tag = GameObject.UntaggedTag;
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = true;
+        }
+
+        foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
+        {
+            renderer.SharedMaterial = LevelManager.Instance?.MaterialGround;
+        }
+    }
 }
