@@ -39,13 +39,27 @@ internal static class HullShapeBuilder
             return Thin(box);
         }
 
+        // Measured about the points' own middle: a fragment's points sit in its item's frame, often many times their
+        // size from its origin, where the float sums cancel into a wrong centre and an inertia below zero.
+        var middle = (Vector3)box.Centre;
+        for (int i = 0; i < scaled.Length; i++)
+        {
+            scaled[i] -= middle;
+        }
+
         try
         {
             var hull = new PointCloudShape(scaled);
             hull.CalculateMassInertia(out var inertia, out var com, out float mass);
+            var own = inertia - mass * ShapeBuild.ParallelAxis(com);
+            if (!(mass > 0) || !(own.M11 > 0 && own.M22 > 0 && own.M33 > 0))
+            {
+                problem = $"the hull's mass {mass} or inertia ({own.M11}, {own.M22}, {own.M33}) is not positive";
+                return Thin(box);
+            }
             problem = null;
-            // The hull keeps its own origin and is placed by -com: shifting it would measure it all over again.
-            return new ShapeBuild(hull, com, mass, inertia - mass * ShapeBuild.ParallelAxis(com), -com);
+            // The hull keeps its own origin, at the points' middle, and is placed by -com: shifting it would measure it again.
+            return new ShapeBuild(hull, middle + com, mass, own, -com);
         }
         catch (InvalidOperationException e)
         {

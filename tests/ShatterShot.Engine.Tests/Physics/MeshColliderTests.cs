@@ -39,6 +39,32 @@ public class MeshColliderTests
         Assert.True(Quaternion.Dot(Quaternion.Identity, hull.Transform.Rotation) > 0.9999f);
     }
 
+    /// <summary>A cube's centre and inertia, however small it is and however far from the object's origin it sits.</summary>
+    /// <remarks>A fragment's points lie in its item's frame: a few millimetres of hull many centimetres from the origin.</remarks>
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, 2f)]
+    [InlineData(0.004f, 0.2f)]
+    [InlineData(0.01f, 5f)]
+    public void HullMassProperties_MatchTheCubesWhateverItsSizeAndPlace(float side, float offset)
+    {
+        using var host = CreateHost();
+        var points = unitCube.Select(p => p * side + new Vector3(offset, -offset, offset)).ToArray();
+        var hull = Hull(host, Vector3.Zero, points).GetComponent<Rigidbody>()!;
+        Steps(host, 1);
+
+        var centre = new Vector3(offset + side / 2, -offset + side / 2, offset + side / 2);
+        Assert.Equal(centre, hull.CenterOfMass, new Vector3Comparer(side * 0.01f));
+        // A solid cube about its centre, per unit mass: (s² + s²) / 12 on every axis, nothing off the diagonal.
+        var expected = side * side / 6;
+        var inertia = hull.UnitInertia;
+        foreach (var diagonal in new[] { inertia.M11, inertia.M22, inertia.M33 })
+        {
+            Assert.InRange(diagonal, expected * 0.97f, expected * 1.03f);
+        }
+        Assert.InRange(MathF.Abs(inertia.M12) + MathF.Abs(inertia.M13) + MathF.Abs(inertia.M23), 0, expected * 0.03f);
+    }
+
     [Fact]
     public void HullOfTheObjectsMesh_FollowsEditsToThatMesh()
     {
