@@ -47,6 +47,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         var rounds = new List<Round>();
         var shots = 0;
+        var sunk = 0f;
         var watch = Stopwatch.StartNew();
         while (shots < target)
         {
@@ -58,14 +59,14 @@ public sealed class SoakTests(ITestOutputHelper output)
                 bot.PlayLoaded(TextWriter.Null);
                 shots += level.CountShooting;
                 round.Add(game.Host);
-                AssertInsideTheRoom(game.Scene, $"after level {index + 1} of round {rounds.Count + 1}");
+                sunk = Math.Max(sunk, AssertInsideTheRoom(game.Scene, $"after level {index + 1} of round {rounds.Count + 1}"));
             }
             round.Heap = HeapBytes();
             rounds.Add(round);
         }
 
         output.WriteLine($"{shots} shots in {rounds.Count} rounds of {levels} levels, {frames.Count} frames, {watch.Elapsed.TotalSeconds:F1} s; "
-            + $"longest frame {frames.Longest.TotalMilliseconds:F0} ms, {frames.Over100Ms} over 100 ms");
+            + $"longest frame {frames.Longest.TotalMilliseconds:F0} ms, {frames.Over100Ms} over 100 ms; deepest centre into floor or wall {sunk * 100:F0} cm");
         foreach (var (round, i) in rounds.Select((r, i) => (r, i)))
         {
             output.WriteLine($"round {i + 1}: objects {round.Objects}, bodies {round.Bodies}, fragment pool {round.PoolSize}, "
@@ -84,21 +85,26 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(last.Heap <= second.Heap * 1.1 + 2 * 1024 * 1024, $"the managed heap grew from {second.Heap / 1024} kB to {last.Heap / 1024} kB");
     }
 
-    /// <summary>Every body still moving about has a finite place above the floor and in front of the wall.</summary>
-    private static void AssertInsideTheRoom(Scene scene, string when)
+    /// <summary>Every body still in play has a finite place above the floor and in front of the wall.</summary>
+    /// <returns>How far the deepest centre lies inside the floor or the wall.</returns>
+    private static float AssertInsideTheRoom(Scene scene, string when)
     {
-        // Fragments and balls are a few centimetres across: a centre this far past a surface went through it.
-        const float slack = 0.2f;
+        // A piece that went through falls on for the rest of its level, metres down; one pressed into the (deep) floor
+        // by a pile sits a few tenths in and is pushed back out.
+        const float through = 1f;
         const float wallFront = 7.25f;
+        var deepest = 0f;
         foreach (var body in scene.FindObjectsOfType<Rigidbody>())
         {
             // A fragment's origin is its item's, so where its mass lies says where it is.
             var p = body.Transform.Position + Vector3.Transform(body.CenterOfMass, body.Transform.Rotation);
             var name = body.GameObject.Name;
             Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"{name} {when} is at {p}");
-            Assert.True(p.Y > GameScene.FloorY - slack, $"{name} {when} is below the floor at {p} moving at {body.Velocity}");
-            Assert.True(p.Z < wallFront + slack, $"{name} {when} is behind the wall at {p}");
+            Assert.True(p.Y > GameScene.FloorY - through, $"{name} {when} is below the floor at {p}, moving at {body.Velocity}");
+            Assert.True(p.Z < wallFront + through, $"{name} {when} is behind the wall at {p}, moving at {body.Velocity}");
+            deepest = MathF.Max(deepest, MathF.Max(GameScene.FloorY - p.Y, p.Z - wallFront));
         }
+        return deepest;
     }
 
     private static long HeapBytes()
