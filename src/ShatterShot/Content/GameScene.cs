@@ -91,7 +91,7 @@ public static class GameScene
         var floor = Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 1f, 4f), new Vector3(30f, 2f, 30f),
             new Material("Floor", new Color(0.94f, 0.88f, 0.8f, 1)) { Smoothness = 0.15f });
         var wall = Block(scene, resources, "Wall", new Vector3(CentreX, FloorY + 10f, 7.5f), new Vector3(30f, 20f, 0.5f), null);
-        // Thin to look at, deep to touch: the sweep misses small hulls, and at 5 m/s one crosses a 10 cm floor in a
+        // Thin to look at, deep to touch: fragments are not swept, and at 5 m/s one crosses a 10 cm floor in a
         // step; the wall reaches into the floor so that a piece pressed into the floor cannot slide out beneath it.
         Deepen(floor, new Vector3(0, -19, 0));
         Deepen(wall, new Vector3(0, -0.1f, 3));
