@@ -87,8 +87,7 @@ public static class GameScene
         light.AmbientSky = new Color(0.6f, 0.63f, 0.7f, 1);
         light.AmbientGround = new Color(0.44f, 0.38f, 0.34f, 1);
 
-        // Thick, so a thin plate falling fast cannot pass through it between two physics steps.
-        var floor = Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 1f, 4f), new Vector3(30f, 2f, 30f),
+        var floor = Block(scene, resources, "Floor", new Vector3(CentreX, FloorY - 0.05f, 4f), new Vector3(30f, 0.1f, 30f),
             new Material("Floor", new Color(0.94f, 0.88f, 0.8f, 1)) { Smoothness = 0.15f });
         var wall = Block(scene, resources, "Wall", new Vector3(CentreX, FloorY + 10f, 7.5f), new Vector3(30f, 20f, 0.5f), null);
         // Thin to look at, deep to touch: fragments are not swept, and at 5 m/s one crosses a 10 cm floor in a
