@@ -176,12 +176,8 @@ public static class GameScene
         // A shade lighter than the launcher, so the two read as one piece and neither as an item.
         plinth.AddComponent<MeshRenderer>().SharedMaterial = new Material("Plinth", new Color(0.36f, 0.4f, 0.5f, 1)) { Smoothness = 0.3f };
 
-        // A flat ring tipped to face the camera reads as a target mark where a sphere would sink into what it marks.
+        // The launcher moves this to its aim target, which the ball flies far past: it is kept, but not drawn (ArcEndMarker).
         var cursor = scene.CreateObject("Cursor");
-        cursor.Transform.EulerAngles = new Vector3(CameraEuler.X - 90f, 0, 0);
-        cursor.Transform.LocalScale = new Vector3(1f, 0.35f, 1f);
-        cursor.AddComponent<MeshFilter>().SharedMesh = resources.Load<Mesh>("Meshes/Ring");
-        cursor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Cursor", new Color(1, 1, 1, 0.9f), ShadingMode.Unlit);
         cursor.SetActive(false);
 
         // The arc thins and fades towards the target, so it reads as a throw rather than a rope.
@@ -190,6 +186,16 @@ public static class GameScene
         line.EndWidth = 0.02f;
         line.StartColor = new Color(1, 1, 1, 0.85f);
         line.EndColor = new Color(1, 1, 1, 0.3f);
+        // A flat ring tipped to face the camera reads as a target mark where a sphere would sink into what it marks.
+        var ring = scene.CreateObject("ArcEnd");
+        ring.Transform.EulerAngles = new Vector3(CameraEuler.X - 90f, 0, 0);
+        ring.Transform.LocalScale = new Vector3(0.7f, 0.25f, 0.7f);
+        ring.AddComponent<MeshFilter>().SharedMesh = resources.Load<Mesh>("Meshes/Ring");
+        ring.AddComponent<MeshRenderer>().SharedMaterial = new Material("ArcEnd", new Color(1, 1, 1, 0.8f), ShadingMode.Unlit);
+        ring.SetActive(false);
+        var marker = line.GameObject.AddComponent<ArcEndMarker>();
+        marker.line = line;
+        marker.ring = ring;
 
         var projectile = launcher.AddComponent<Projectile>();
         projectile.bullet = bullet;
