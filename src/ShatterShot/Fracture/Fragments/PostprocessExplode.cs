@@ -1,4 +1,6 @@
+using System.Numerics;
 using ShatterShot.Engine;
+using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Meshes;
 using ShatterShot.Fracture.Pipeline;
 using ShatterShot.Fracture.Requests;
@@ -104,7 +106,19 @@ public sealed class PostprocessExplode : Postprocess
 
         if (f.GetComponent<MeshCollider>() is { } hull)
         {
-            if (m.cut?.Plane2D != true)
+            if (m.cut?.Plane2D == true)
+            {
+                return;
+            }
+
+            var scale = f.Transform.LossyScale;
+            var least = SolidThickness / MathF.Max(1e-6f, (scale.X + scale.Y + scale.Z) / 3);
+            var thickness = Thickness(m.mesh);
+            if (thickness < least)
+            {
+                hull.SetPoints(Padded(m.mesh.vertices, (least - thickness) / 2));
+            }
+            else
             {
                 hull.SharedMesh = mesh;
             }
@@ -115,6 +129,38 @@ public sealed class PostprocessExplode : Postprocess
             box.Center = bounds.Center;
             box.Size = bounds.Size;
         }
+    }
+
+    /// <summary>Thickness in metres below which a piece collides as a slightly fattened hull.</summary>
+    /// <remarks>A spinning sliver a few millimetres thick sinks into the floor or falls through it.</remarks>
+    public const float SolidThickness = 0.02f;
+
+    /// <summary>About how thick a closed piece is: a slab of area A and thickness t has volume A·t and surface 2A.</summary>
+    public static float Thickness(FractorMesh piece)
+    {
+        var area = 0.0;
+        var v = piece.vertices;
+        var t = piece.triangles;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            area += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() * 0.5;
+        }
+        var volume = Math.Abs(MeshUtils.SignedVolume(v, t, piece.centroid));
+        return area > 0 ? (float)(2 * volume / area) : 0;
+    }
+
+    /// <summary>The points with a cube of half-size <paramref name="pad"/> around each: a hull at least 2·pad thicker every way.</summary>
+    private static Vector3[] Padded(Vector3[] points, float pad)
+    {
+        var padded = new Vector3[points.Length * 8];
+        for (var i = 0; i < points.Length; i++)
+        {
+            for (var c = 0; c < 8; c++)
+            {
+                padded[i * 8 + c] = points[i] + new Vector3((c & 1) == 0 ? -pad : pad, (c & 2) == 0 ? -pad : pad, (c & 4) == 0 ? -pad : pad);
+            }
+        }
+        return padded;
     }
 
     /// <summary>Deactivates a shattered object; the settings' own object only loses its colliders and renderers.</summary>

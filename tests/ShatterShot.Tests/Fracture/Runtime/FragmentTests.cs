@@ -1,4 +1,6 @@
 using ShatterShot.Fracture.Fragments;
+using ShatterShot.Fracture.Geometry.Builders;
+using ShatterShot.Fracture.Meshes;
 using ShatterShot.Fracture.Requests;
 
 namespace ShatterShot.Tests.Fracture.Runtime;
@@ -66,6 +68,47 @@ public sealed class FragmentTests
 
         Assert.False(fragment.IsActive);
         Assert.Empty(world.ActiveFragments);
+    }
+
+    [Fact]
+    public void ThinSliver_LandsOnTheFloor_InsteadOfSinkingIntoIt()
+    {
+        using var world = new FractureWorld(f =>
+        {
+            // One piece each: the slivers are placed whole.
+            f.TargetFragments = 6;
+            f.Force = 0;
+            f.FragmentOptions.AngularVelocity = 7;
+        });
+        var slivers = new List<GameObject>();
+        for (var i = 0; i < 6; i++)
+        {
+            var sliver = world.Item($"Sliver{i}", new Vector3(i - 2.5f, 0.6f, 0));
+            var mesh = MeshBuilders.Box(new Vector3(0.05f, 0.006f, 0.04f)).ToEngineMesh();
+            mesh.RecalculateBounds();
+            sliver.GetComponent<MeshFilter>()!.SharedMesh = mesh;
+            sliver.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, -2.5f, 0);
+            slivers.Add(sliver);
+        }
+        world.Fractor.ExplodeObjects([.. slivers]);
+        Assert.True(world.RunUntilIdle());
+        var pieces = world.ActiveFragments.ToList();
+        Assert.Equal(6, pieces.Count);
+
+        world.RunSeconds(3f);
+
+        var lowest = pieces.Min(f => f.Body!.Position.Y + Vector3.Transform(f.Body.CenterOfMass, f.Body.Rotation).Y);
+        Assert.True(lowest > -0.005f, $"a sliver rests with its middle {-lowest:F3} m inside the floor");
+    }
+
+    [Theory]
+    [InlineData(1f, 0.01f, 1f, 0.0098f)]
+    [InlineData(0.4f, 0.4f, 0.4f, 0.1333f)]
+    public void Thickness_OfABox_IsTwiceItsVolumeOverItsSurface(float x, float y, float z, float expected)
+    {
+        var box = MeshBuilders.Box(new Vector3(x, y, z));
+
+        Assert.Equal(expected, PostprocessExplode.Thickness(box), 1e-3f);
     }
 
     [Fact]
