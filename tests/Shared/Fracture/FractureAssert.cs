@@ -40,8 +40,7 @@ internal static class FractureAssert
     }
 
     /// <summary>All the invariants every fragment set must keep, checked against its source.</summary>
-    /// <param name="volumeTolerance">How far, relative to the source, the pieces' volumes may add up differently.</param>
-    public static void SoundPieces(FractorMesh source, IReadOnlyList<FractorMesh> pieces, double volumeTolerance = 0.005)
+    public static void SoundPieces(FractorMesh source, IReadOnlyList<FractorMesh> pieces)
     {
         var volume = MeshBuilders.SignedVolume(source);
         var sum = 0.0;
@@ -63,7 +62,7 @@ internal static class FractureAssert
             Assert.Equal(source.HasNormals, piece.HasNormals);
             Assert.Equal(source.HasTangents, piece.HasTangents);
         }
-        Assert.True(Math.Abs(sum - volume) <= volumeTolerance * volume, $"pieces hold {sum:G6} of {volume:G6}");
+        Assert.True(Math.Abs(sum - volume) <= 0.005 * volume, $"pieces hold {sum:G6} of {volume:G6}");
     }
 
     /// <summary>Cuts the largest piece again and again through its centroid with seeded random planes until there are <paramref name="count"/>.</summary>

@@ -27,13 +27,12 @@ public class CutterFuzzTests(ITestOutputHelper output)
         Run(name, Enumerable.Range(1, seeds), tally => output.WriteLine($"{name}: {seeds} seeds, {tally}"));
     }
 
-    /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
     /// <summary>
-    /// Seeds the long run found failing, one for each kind of fault, kept as fixed cases. They stay skipped until the
-    /// cutter is fixed: far from the origin float spacing collapses crossings (zero-area and even doubled edges), at
-    /// extreme scales slivers slip past the split check, and snapping on thin sheets drifts the volume.
+    /// Seeds a long run once found failing, kept as fixed cases: far from the origin float spacing collapsed crossings
+    /// into zero-area triangles and doubled edges, at extreme scales slivers slipped past the split check, and
+    /// snapping on thin sheets drifted the volume.
     /// </summary>
-    [Theory(Skip = "open cutter faults found by the fuzzer; remove the skip with the fix")]
+    [Theory]
     [InlineData("torus", 1314)]
     [InlineData("vase", 931)]
     [InlineData("far away", 52)]
@@ -44,6 +43,20 @@ public class CutterFuzzTests(ITestOutputHelper output)
     [InlineData("thin sheet", 265)]
     public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
 
+    /// <summary>
+    /// Seeds failing still: a doubled edge on a thin sheet and far from the origin, zero-area triangles and slivers on
+    /// fine, bare and huge meshes. Skipped until the cutter is fixed.
+    /// </summary>
+    [Theory(Skip = "open cutter faults found by the fuzzer; remove the skip with the fix")]
+    [InlineData("torus", 109)]
+    [InlineData("bare", 217)]
+    [InlineData("thin sheet", 1147)]
+    [InlineData("fine sphere", 238)]
+    [InlineData("huge torus", 598)]
+    [InlineData("far away", 64)]
+    public void OpenSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
+
+    /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
     private static void Run(string name, IEnumerable<int> seeds, Action<FuzzTally> report)
     {
         var tally = new FuzzTally();
@@ -119,7 +132,7 @@ public class CutterFuzzTests(ITestOutputHelper output)
         }
         if (closed)
         {
-            FractureAssert.SoundPieces(source, pieces, FuzzMeshes.VolumeTolerance(name));
+            FractureAssert.SoundPieces(source, pieces);
         }
     }
 

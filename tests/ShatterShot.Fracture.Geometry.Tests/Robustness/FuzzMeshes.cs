@@ -31,12 +31,6 @@ internal static class FuzzMeshes
 
     public static FractorMesh Build(string name) => All.First(m => m.Name == name).Build();
 
-    /// <summary>
-    /// How far the pieces' volumes may drift from the source's. Snapping pushes vertices up to a band sized by the
-    /// mesh's largest extent, so on a sheet or rod only a few bands thick each cut may move about a percent.
-    /// </summary>
-    public static double VolumeTolerance(string name) => name is "thin sheet" or "needle" ? 0.05 : 0.005;
-
     private static FractorMesh Scaled(FractorMesh mesh, float scale) => Mapped(mesh, v => v * scale);
 
     private static FractorMesh Moved(FractorMesh mesh, Vector3 offset) => Mapped(mesh, v => v + offset);
