@@ -41,6 +41,7 @@ public sealed class PostprocessCrack : Postprocess
         if (!core.splitMeshIslands)
         {
             core.postList = [.. core.meshSet];
+            core.postList.Sort(MeshObjectOrder.Instance);
         }
 
         var first = core.postList[0];

@@ -69,6 +69,7 @@ public sealed class CutPasses
             // The set changes only after the pass, but a snapshot keeps the walk safe and in a stable order.
             passRecords.Clear();
             passRecords.AddRange(meshSet);
+            passRecords.Sort(MeshObjectOrder.Instance);
             foreach (var r in passRecords)
             {
                 if (targets.GetValueOrDefault(r.id) < 2)

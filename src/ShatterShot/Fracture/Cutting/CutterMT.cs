@@ -150,6 +150,7 @@ public sealed class CutterMT : CutterST
         {
             records.Clear();
             records.AddRange(core.meshSet);
+            records.Sort(MeshObjectOrder.Instance);
             var split = false;
             foreach (var r in records)
             {
@@ -190,7 +191,10 @@ public sealed class CutterMT : CutterST
     {
         var per = core.meshSet.Count / workers.Length;
         int w = 0, a = 0;
-        foreach (var r in core.meshSet)
+        records.Clear();
+        records.AddRange(core.meshSet);
+        records.Sort(MeshObjectOrder.Instance);
+        foreach (var r in records)
         {
             workers[w].AddMesh(r, core.targetFragments.GetValueOrDefault(r.id));
             if (++a >= per && w < workers.Length - 1)

@@ -27,6 +27,7 @@ public sealed class PostprocessExplode : Postprocess
         if (!core.splitMeshIslands)
         {
             core.postList = [.. core.meshSet];
+            core.postList.Sort(MeshObjectOrder.Instance);
         }
 
         Owner.Pool = [];

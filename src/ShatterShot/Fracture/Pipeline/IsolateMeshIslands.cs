@@ -31,6 +31,7 @@ public sealed class IsolateMeshIslands : FractorTask
         islands.Clear();
         core.poolIdx = 0;
         core.postList = [.. core.meshSet];
+        core.postList.Sort(MeshObjectOrder.Instance);
     }
 
     public override bool Run(float frameBudget)

@@ -22,7 +22,8 @@ public sealed class Preprocess : FractorTask
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<MeshFilter> filters = [];
     private readonly List<Explodable> markers = [];
-    private readonly Random random = new();
+    // Seeded: the same request shares its pieces the same way every run.
+    private readonly Random random = new(1);
 
     public Preprocess(Core owner)
         : base(owner.Pipeline)

@@ -32,6 +32,38 @@ public sealed class FragmentTests
         });
     }
 
+    [Theory]
+    [InlineData(ThreadOptions.Disabled)]
+    [InlineData(ThreadOptions.WorkerThread3x)]
+    public void SameRequestInAFreshScene_PutsTheSamePiecesOnTheSameFragments_MovingTheSameWay(ThreadOptions threads)
+    {
+        static List<string> Shatter(ThreadOptions threads)
+        {
+            using var world = new FractureWorld(f =>
+            {
+                f.ThreadOption = threads;
+                f.TargetFragments = 24;
+                f.Force = 2;
+                // All in one frame: a budget split by the clock would cut in other passes and let physics touch the first pieces.
+                f.FrameBudget = 10_000;
+            });
+            // Floating still, so the motion they hand on does not hang on how many steps the cutting threads took.
+            var a = world.Item("A", new Vector3(-0.5f, 1f, 0));
+            var b = world.Item("B", new Vector3(0.5f, 1f, 0), size: 0.4f);
+            a.GetComponent<Rigidbody>()!.UseGravity = false;
+            b.GetComponent<Rigidbody>()!.UseGravity = false;
+            world.Fractor.ExplodeObjects(a, b);
+            Assert.True(world.RunUntilIdle());
+            return [.. world.ActiveFragments.Select(f => $"{f.Name} {FractureWorld.Volume(f.Filter!.SharedMesh!):F7} {f.Body!.Velocity:F4} {f.Body.AngularVelocity:F4}")];
+        }
+
+        var first = Shatter(threads);
+        var second = Shatter(threads);
+
+        Assert.Equal(24, first.Count);
+        Assert.Equal(first, second);
+    }
+
     [Fact]
     public void FragmentsLeavingTheView_ArePutAway_AndVisibleOnesStay()
     {
