@@ -16,7 +16,7 @@ public static class GameBench
     /// <summary>Level 3: five items.</summary>
     private const int FiveItemLevel = 2;
 
-    public readonly record struct Explosion(float Budget, int Frames, double LongestFrameMs, int Fragments);
+    public readonly record struct Explosion(float Budget, int Frames, double LongestFrameMs, int Fragments, double CoresBusy);
 
     public readonly record struct Play(string Level, bool Won, int Frames, double Fps, double CoresBusy);
 
@@ -33,6 +33,8 @@ public static class GameBench
         fractor.ExplodeObjects((_, state) => finished |= state == ExplosionState.ExplosionFinished, items);
         var frames = 0;
         var longest = 0.0;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var watch = Stopwatch.StartNew();
         while (!finished && frames < 10_000)
         {
             var start = Stopwatch.GetTimestamp();
@@ -40,8 +42,9 @@ public static class GameBench
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
         }
+        var busy = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / watch.Elapsed.TotalSeconds;
         var made = host.Scene.FindObjectsOfType<ShatterShot.Fracture.Fragments.Fragment>().Length;
-        return new Explosion(budget, frames, longest, made);
+        return new Explosion(budget, frames, longest, made, busy);
     }
 
     /// <summary>The aim bot plays level 3 to its result: frames per wall second, and cores kept busy meanwhile.</summary>

@@ -15,7 +15,7 @@ public static class GameTable
             Console.WriteLine();
             Console.WriteLine("pipeline: a five-item explosion (level 3) from request to finish, median of 3 runs;");
             Console.WriteLine("the scene's own fragment count, then 200 fragments");
-            Console.WriteLine($"{"budget ms",9} {"frames",7} {"longest frame ms",17} {"fragments",10}");
+            Console.WriteLine($"{"budget ms",9} {"frames",7} {"longest frame ms",17} {"fragments",10} {"cores busy",11}");
             foreach (var fragments in new int?[] { null, 200 })
             {
                 foreach (var budget in new[] { 5f, 15f, 30f })
@@ -23,7 +23,8 @@ public static class GameTable
                     progress($"pipeline: budget {budget} ms, {fragments?.ToString() ?? "scene's"} fragments");
                     var runs = Enumerable.Range(0, Runs).Select(_ => GameBench.ExplodeFive(budget, fragments)).OrderBy(r => r.LongestFrameMs).ToArray();
                     var median = runs[Runs / 2];
-                    Console.WriteLine($"{budget,9} {runs.Select(r => r.Frames).Order().ElementAt(Runs / 2),7} {median.LongestFrameMs,17:F1} {median.Fragments,10}");
+                    Console.WriteLine($"{budget,9} {runs.Select(r => r.Frames).Order().ElementAt(Runs / 2),7} {median.LongestFrameMs,17:F1} "
+                        + $"{median.Fragments,10} {median.CoresBusy,11:F2}");
                 }
             }
         }
