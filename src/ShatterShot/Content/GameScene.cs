@@ -236,7 +236,7 @@ public static class GameScene
         particles.MaxParticles = 300;
         particles.StartLifetime = new ParticleRange(1.5f, 2.5f);
         particles.StartSpeed = new ParticleRange(4f, 8f);
-        particles.StartSize = new ParticleRange(0.09f, 0.17f);
+        particles.StartSize = new ParticleRange(0.06f, 0.11f);
         particles.StartRotation = new ParticleRange(0f, 360f);
         particles.AngularVelocity = new ParticleRange(-420f, 420f);
         // Colours blend between the two ends; yellow to pink keeps every blend bright, where red to blue turns muddy.
