@@ -60,6 +60,27 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [DisplayFact]
+    public void AutoplayInTheWindow_TheBotShootsWhileThePictureIsTakenMidPlay()
+    {
+        var folder = Directory.CreateTempSubdirectory("shattershot-window-");
+        try
+        {
+            var file = Path.Combine(folder.FullName, "autoplay.png");
+            // Two and a half seconds: the input unlocks, the bot pulls, the ball flies and the first level's vase breaks.
+            var (code, log) = RunApp("--autoplay", "--level", "1", "--screenshot", file, "--frames", "150",
+                "--data-dir", Path.Combine(folder.FullName, "data"), "--mute");
+
+            Assert.True(code == 0, $"the window run exited with {code}:\n{log}");
+            Assert.Matches(@"Lv_001 (WIN|LOSS) shots 1/\d+ items 1/1", log);
+            Assert.True(Screenshot.Load(file).DistinctColours() > 300, "the picture is nearly blank");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(null, "no display")]
     [InlineData(":987", "cannot connect to the X display ':987'")]
