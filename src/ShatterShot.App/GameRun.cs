@@ -30,6 +30,7 @@ public static class GameRun
     }
 
     /// <summary>Headless: the aim bot plays (--autoplay), or the game just runs for --frames and reports where it stands.</summary>
+    /// <remarks>The same command prints the same lines on any machine: the host is reproducible.</remarks>
     public static int RunHeadless(LaunchOptions options, TextWriter output)
     {
         var size = options.Size ?? WindowSize.Default;
@@ -38,7 +39,7 @@ public static class GameRun
         var scratch = AutoplayFolder(options);
         try
         {
-            using var host = new GameHost(platform, new GameHostOptions { DataDirectory = scratch ?? options.DataDir });
+            using var host = new GameHost(platform, new GameHostOptions { DataDirectory = scratch ?? options.DataDir, Reproducible = true });
             var level = Build(host, options with { Level = options.All ? 1 : options.Level });
             if (options.Autoplay)
             {

@@ -4,6 +4,7 @@ using ShatterShot.Engine;
 namespace ShatterShot.Tests;
 
 /// <summary>A headless host with its own data folder, attached as the game's running host; detached and removed at the end.</summary>
+/// <remarks>Reproducible, so a test plays out the same however busy the machine is.</remarks>
 public sealed class TestGame : IDisposable
 {
     public TestGame(float frameDelta = 1f / 60f, string? dataDirectory = null, string? contentDirectory = null,
@@ -18,6 +19,7 @@ public sealed class TestGame : IDisposable
             DataDirectory = DataDirectory,
             ContentDirectory = contentDirectory,
             LogToConsole = false,
+            Reproducible = true,
         });
         GameRoot.Attach(Host);
     }

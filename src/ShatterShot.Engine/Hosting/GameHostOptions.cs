@@ -24,4 +24,11 @@ public sealed record GameHostOptions
 
     /// <summary>The longest frame delta the game sees, in seconds.</summary>
     public float MaximumDeltaTime { get; init; } = 1f / 3f;
+
+    /// <summary>
+    /// Work that is spread over frames by wall-clock time, or handed to worker threads, ends in a frame fixed by the
+    /// work instead, so a run plays out the same on any machine under any load. For headless runs that must repeat
+    /// (the aim bot, whole-game tests); off in the window, where smooth frames matter more.
+    /// </summary>
+    public bool Reproducible { get; init; }
 }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using ShatterShot.Fracture.Geometry;
-using ShatterShot.Fracture.Requests;
 using ShatterShot.Fracture.Meshes;
 using ShatterShot.Tests.Gameplay;
 
@@ -58,10 +57,6 @@ public sealed class LevelFilesTests
     public void AimBot_WinsEveryLevel_WithinItsShots(int number)
     {
         using var play = new PlayedGame(storedLevel: number - 1);
-        // Every shatter on the main thread within its own frame, so a level plays out the same however busy the machine.
-        var fractor = play.Scene.FindObjectOfType<FractorObject>()!;
-        fractor.ThreadOption = ThreadOptions.Disabled;
-        fractor.FrameBudget = 60_000;
         var output = new StringWriter();
 
         var won = new AimBot(play.Host, play.Platform, play.Level).PlayLoaded(output);

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using ShatterShot.Fracture.Fragments;
 
 namespace ShatterShot.Tests.Gameplay;
 
@@ -87,6 +88,52 @@ public sealed class AimBotTests
         Assert.All(expected.Zip(lines), pair => Assert.Matches("^" + pair.First + "$", pair.Second));
         Assert.Equal(["replay", "next", "replay"], presses);
         Assert.False(allWon);
+    }
+
+    [Fact]
+    public void Bot_PlaysAShatteringLevel_TheSameInEveryFreshHost()
+    {
+        // Level 9 shatters several items at once, where the time a shatter takes showed most in how it played out.
+        var first = Replay(storedLevel: 8);
+        var second = Replay(storedLevel: 8);
+
+        Assert.NotEmpty(first.Pieces);
+        Assert.Equal(first.Line, second.Line);
+        Assert.Equal(first.BreakFrames, second.BreakFrames);
+        Assert.Equal(first.Pieces, second.Pieces);
+    }
+
+    /// <summary>The bot's line, the frame of every item's break, and where the pieces are a moment after the first.</summary>
+    private static (string Line, List<int> BreakFrames, List<Vector3> Pieces) Replay(int storedLevel)
+    {
+        using var play = new PlayedGame(storedLevel: storedLevel);
+        var breaks = new List<int>();
+        EventDispatcher.Instance.AddListener<EventKey.CountBreakItem>(() => breaks.Add(play.Host.Time.FrameCount));
+        var snapshot = play.Scene.CreateObject("Snapshot").AddComponent<PiecesSnapshot>();
+        snapshot.Breaks = breaks;
+        var output = new StringWriter();
+
+        new AimBot(play.Host, play.Platform, play.Level).PlayLoaded(output);
+
+        return (output.ToString(), breaks, snapshot.Pieces);
+    }
+
+    /// <summary>Notes where the live fragments are a fixed number of frames after the first break.</summary>
+    private sealed class PiecesSnapshot : Behaviour
+    {
+        private const int FramesAfterBreak = 30;
+
+        public List<int> Breaks { get; set; } = [];
+
+        public List<Vector3> Pieces { get; } = [];
+
+        protected override void Update()
+        {
+            if (Breaks.Count > 0 && Time.FrameCount == Breaks[0] + FramesAfterBreak)
+            {
+                Pieces.AddRange(FragmentPool.Instance!.GetActiveFragments()!.Select(f => f.Transform.Position));
+            }
+        }
     }
 
     /// <summary>The shots and items a level's file states.</summary>

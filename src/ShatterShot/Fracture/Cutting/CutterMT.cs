@@ -38,6 +38,9 @@ public sealed class CutterMT : CutterST
 
     public int WorkerCount => workers.Length;
 
+    /// <summary>Wait for the workers rather than poll them, so the pieces arrive in a frame fixed by the work, not by thread timing.</summary>
+    public bool WaitsForWorkers { get; init; }
+
     /// <summary>The workers are polled once a frame: between polls the main thread is free for the rest of the frame.</summary>
     public override bool PollsOncePerFrame => true;
 
@@ -205,5 +208,15 @@ public sealed class CutterMT : CutterST
         }
     }
 
-    private bool AllIdle() => System.Array.TrueForAll(workers, w => w.IsFinished());
+    private bool AllIdle()
+    {
+        if (WaitsForWorkers)
+        {
+            foreach (var worker in workers)
+            {
+                worker.WaitFinished();
+            }
+        }
+        return System.Array.TrueForAll(workers, w => w.IsFinished());
+    }
 }

@@ -17,6 +17,7 @@ public sealed class CutterWorker
     private readonly List<string> messages = [];
     private readonly CutPasses passes;
     private readonly ManualResetEventSlim mre = new(false);
+    private readonly ManualResetEventSlim idle = new(true);
     private readonly Thread thread;
     private FractorParams? parameters;
     private Exception? fault;
@@ -59,11 +60,15 @@ public sealed class CutterWorker
     public void Run(FractorParams settings)
     {
         parameters = settings;
+        idle.Reset();
         Volatile.Write(ref running, 1);
         mre.Set();
     }
 
     public bool IsFinished() => Volatile.Read(ref running) == 0;
+
+    /// <summary>Blocks until the batch handed over last is cut; at once when there is none.</summary>
+    public void WaitFinished() => idle.Wait();
 
     /// <summary>The batch's pieces; read only once <see cref="IsFinished"/> is true.</summary>
     public HashSet<MeshObject> GetResults() => meshSet;
@@ -98,6 +103,7 @@ public sealed class CutterWorker
             // Reset before reporting idle, so a batch handed over right after is never lost.
             mre.Reset();
             Volatile.Write(ref running, 0);
+            idle.Set();
         }
     }
 }

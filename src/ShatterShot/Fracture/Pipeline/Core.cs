@@ -14,6 +14,8 @@ namespace ShatterShot.Fracture.Pipeline;
 /// between stage calls only, and a request that finishes starts the next at once. A stage that throws
 /// ends its request; the queue goes on. The stages are made once, by the first <see cref="FractorObject"/> to wake,
 /// and reused for every request of the run. Main thread only; cutting may also use worker threads of its own.
+/// On a host set up as <see cref="GameHostOptions.Reproducible"/> there is no budget and the cutter waits for its
+/// workers, so the frames a request spans depend on the work alone.
 /// </remarks>
 public sealed class Core : Singleton<Core>
 {
@@ -30,6 +32,7 @@ public sealed class Core : Singleton<Core>
     private int processingFrames;
     private TaskType currTaskType;
     private bool initialized;
+    private bool reproducible;
     private bool budgetWarned;
     private bool stopped;
 
@@ -64,6 +67,7 @@ public sealed class Core : Singleton<Core>
         }
 
         initialized = true;
+        reproducible = Host.Options.Reproducible;
         pipeline.parameters = new FractorParams(fractor);
         pipeline.log = Log.Warning;
         FragmentPool.Instance?.Reset(pipeline.parameters);
@@ -71,7 +75,7 @@ public sealed class Core : Singleton<Core>
         tasks[(int)TaskType.Preprocess] = new Preprocess(this);
         tasks[(int)TaskType.ProcessCutter] = pipeline.parameters.ThreadOptions == ThreadOptions.Disabled
             ? new CutterST(pipeline)
-            : new CutterMT(pipeline, CutterMT.WorkersFor(pipeline.parameters.ThreadOptions));
+            : new CutterMT(pipeline, CutterMT.WorkersFor(pipeline.parameters.ThreadOptions)) { WaitsForWorkers = reproducible };
         tasks[(int)TaskType.IsolateMeshIslands] = new IsolateMeshIslands(pipeline);
         tasks[(int)TaskType.PostprocessExplode] = new PostprocessExplode(this);
         tasks[(int)TaskType.PostprocessCrack] = new PostprocessCrack(this);
@@ -213,8 +217,14 @@ public sealed class Core : Singleton<Core>
     };
 
     /// <summary>The running request's budget; none or less would stall the queue, so it becomes the smallest useful one.</summary>
+    /// <remarks>A reproducible host has no budget: how far a request gets in a frame must not depend on the machine.</remarks>
     private float Budget()
     {
+        if (reproducible)
+        {
+            return float.PositiveInfinity;
+        }
+
         var budget = Parameters.FrameBudget;
         if (budget > 0)
         {
