@@ -4,11 +4,11 @@ using ShatterShot.Engine;
 namespace ShatterShot.Tests;
 
 /// <summary>A headless host with its own data folder, attached as the game's running host; detached and removed at the end.</summary>
-/// <remarks>Reproducible, so a test plays out the same however busy the machine is.</remarks>
+/// <remarks>Reproducible unless asked otherwise, so a test plays out the same however busy the machine is.</remarks>
 public sealed class TestGame : IDisposable
 {
     public TestGame(float frameDelta = 1f / 60f, string? dataDirectory = null, string? contentDirectory = null,
-        string identifier = GameHostOptions.DefaultIdentifier)
+        string identifier = GameHostOptions.DefaultIdentifier, bool reproducible = true)
     {
         OwnsData = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shattershot-tests", Guid.NewGuid().ToString("N"));
@@ -19,7 +19,7 @@ public sealed class TestGame : IDisposable
             DataDirectory = DataDirectory,
             ContentDirectory = contentDirectory,
             LogToConsole = false,
-            Reproducible = true,
+            Reproducible = reproducible,
         });
         GameRoot.Attach(Host);
     }

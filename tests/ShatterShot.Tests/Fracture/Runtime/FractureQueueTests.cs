@@ -86,7 +86,7 @@ public sealed class FractureQueueTests
     [InlineData(-5f)]
     public void ABudgetOfNoneOrLess_StillFinishesEveryRequest_AndSaysSoOnce(float budget)
     {
-        using var world = new FractureWorld(f => f.FrameBudget = budget);
+        using var world = new FractureWorld(f => f.FrameBudget = budget, reproducible: false);
         var a = world.Item("A", new Vector3(-1, 0.25f, 0));
         var b = world.Item("B", new Vector3(1, 0.25f, 0));
 

@@ -12,10 +12,12 @@ namespace ShatterShot.Tests.Fracture.Runtime;
 /// </remarks>
 public sealed class FractureWorld : IDisposable
 {
-    private readonly TestGame game = new();
+    private readonly TestGame game;
 
-    public FractureWorld(Action<FractorObject>? configure = null)
+    /// <param name="reproducible">False keeps the fracture pipeline's real-time frame budget.</param>
+    public FractureWorld(Action<FractorObject>? configure = null, bool reproducible = true)
     {
+        game = new TestGame(reproducible: reproducible);
         Host.Log.MessageLogged += (type, message, _) => Log.Add((type, message));
         var camera = Scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
