@@ -298,7 +298,9 @@ public sealed partial class MeshCutter
             return;
         }
         var pa = projected[a];
-        if (MathF.Abs(Cross2(projected[b] - pa, projected[c] - pa)) <= sliverArea)
+        // In the plane a sliver can keep some area while its corners round onto one line in space, in either winding.
+        if (MathF.Abs(Cross2(projected[b] - pa, projected[c] - pa)) <= sliverArea || MeshCheck.IsDegenerate(CapCorner(a), CapCorner(b), CapCorner(c))
+            || MeshCheck.IsDegenerate(CapCorner(c), CapCorner(b), CapCorner(a)))
         {
             sliverMade = true;
         }
@@ -308,6 +310,13 @@ public sealed partial class MeshCutter
     }
 
     private static float Cross2(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    /// <summary>Position of ring point <paramref name="point"/>: the wall vertex its cap vertex repeats.</summary>
+    private Vector3 CapCorner(int point)
+    {
+        var loop = ringOf[point];
+        return sides[0].vertices[contour.Outlines[loop][point - ringStart[loop]]];
+    }
 
     /// <summary>Fans triangle (u, v, w) from w over the flat points between u and v, if u–v is a shortened border edge.</summary>
     private bool Split(int u, int v, int w)

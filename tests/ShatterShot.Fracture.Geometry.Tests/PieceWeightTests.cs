@@ -100,6 +100,34 @@ public class PieceWeightTests
         throw new ArgumentException($"{p} is not on the face");
     }
 
+    /// <summary>
+    /// Deep into a dense torus, two cap points a rounding error off one line once made a cap triangle whose corners were
+    /// collinear in single precision: a zero-area triangle in a closed piece.
+    /// </summary>
+    [Fact]
+    public void Shatter_DeepIntoADenseTorus_LeavesNoZeroAreaTriangle()
+    {
+        var cutter = new MeshCutter();
+        var random = new Random(4);
+        var pieces = new List<FractorMesh> { MeshBuilders.Torus(0.5f, 0.2f, 159, 63) };
+        var failures = 0;
+        while (pieces.Count < 360)
+        {
+            var at = random.Next(pieces.Count);
+            var piece = pieces[at];
+            var normal = new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+            if (cutter.TryCut(piece, new Plane(normal, piece.centroid), true, false, out var front, out var back) != CutResult.Success)
+            {
+                Assert.True(++failures < 2000, "too many failed cuts");
+                continue;
+            }
+            FractureAssert.Closed(front!);
+            FractureAssert.Closed(back!);
+            pieces[at] = front!;
+            pieces.Add(back!);
+        }
+    }
+
     [Fact]
     public void Prism_IsAClosedOutwardFacingSolidOfTheRightVolumeAndCorners()
     {
