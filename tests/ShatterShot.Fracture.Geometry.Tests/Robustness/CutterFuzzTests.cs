@@ -41,18 +41,18 @@ public class CutterFuzzTests(ITestOutputHelper output)
     [InlineData("grain", 170)]
     [InlineData("plate", 223)]
     [InlineData("thin sheet", 265)]
+    [InlineData("bare", 217)]
+    [InlineData("huge torus", 598)]
     public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
 
     /// <summary>
-    /// Seeds failing still: a doubled edge on a thin sheet and far from the origin, zero-area triangles and slivers on
-    /// fine, bare and huge meshes. Skipped until the cutter is fixed.
+    /// Seeds failing still: a doubled edge on a thin sheet and far from the origin, near-zero-area triangles on the
+    /// torus and the fine sphere. Skipped until the cutter is fixed.
     /// </summary>
     [Theory(Skip = "open cutter faults found by the fuzzer; remove the skip with the fix")]
     [InlineData("torus", 109)]
-    [InlineData("bare", 217)]
     [InlineData("thin sheet", 1147)]
     [InlineData("fine sphere", 238)]
-    [InlineData("huge torus", 598)]
     [InlineData("far away", 64)]
     public void OpenSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
 
