@@ -131,8 +131,9 @@ public sealed partial class MeshCutter
 
     /// <summary>
     /// Cuts <paramref name="mesh"/> by <paramref name="plane"/>. With <paramref name="triangulateHoles"/> the
-    /// cross-section is capped on both halves, and a cross-section that cannot be capped fails the cut unless
-    /// <paramref name="allowOpenMesh"/> accepts open halves.
+    /// cross-section is capped on both halves, and a cross-section that cannot be capped fails the cut. Only an outline
+    /// that does not close (an open mesh) is let through uncapped, and only with <paramref name="allowOpenMesh"/>; a
+    /// closed outline whose cap fails always fails the cut.
     /// </summary>
     public CutResult TryCut(FractorMesh mesh, Plane plane, bool triangulateHoles, bool allowOpenMesh, out FractorMesh? front, out FractorMesh? back)
     {
