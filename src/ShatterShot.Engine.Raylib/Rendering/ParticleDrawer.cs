@@ -17,9 +17,10 @@ internal sealed class ParticleDrawer : IDisposable
         SetTextureFilter(glow, TextureFilter.Bilinear);
     }
 
-    public void Draw(RenderFrame frame)
+    /// <summary>Draws the systems whose <see cref="ParticleSystem.OverUi"/> equals <paramref name="overUi"/>.</summary>
+    public void Draw(RenderFrame frame, bool overUi)
     {
-        if (frame.Particles.Count == 0)
+        if (!AnyIn(frame, overUi))
         {
             return;
         }
@@ -30,6 +31,11 @@ internal sealed class ParticleDrawer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var system in frame.Particles)
         {
+            if (system.OverUi != overUi)
+            {
+                continue;
+            }
+
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(system.Look == ParticleLook.Glow ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(system.Look == ParticleLook.Square ? Rlgl.GetTextureIdDefault() : glow.Id);
@@ -60,6 +66,20 @@ internal sealed class ParticleDrawer : IDisposable
     }
 
     public void Dispose() => UnloadTexture(glow);
+
+    // A loop, not a predicate: a lambda over overUi would allocate every frame.
+    private static bool AnyIn(RenderFrame frame, bool overUi)
+    {
+        foreach (var system in frame.Particles)
+        {
+            if (system.OverUi == overUi)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static void Corner(Vector3 p, float u, float v)
     {

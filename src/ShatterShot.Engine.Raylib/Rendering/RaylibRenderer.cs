@@ -6,7 +6,7 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace ShatterShot.Engine.Raylib;
 
-/// <summary>Draws a collected frame: shadow pass from the light, lit meshes, lines, particles, then the overlays (UI).</summary>
+/// <summary>Draws a collected frame: shadow pass from the light, lit meshes, lines, particles, the overlays (UI), then particles meant to show over the UI.</summary>
 /// <remarks>Main (GL) thread only, between the platform's BeginDrawing and EndDrawing.</remarks>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -59,6 +59,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         DrawOverlays(frame);
+        if (frame.HasCamera)
+        {
+            OverUiPass(frame);
+        }
+
         meshes.EndFrame();
     }
 
@@ -151,7 +156,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         lines.Draw(frame);
-        particles.Draw(frame);
+        particles.Draw(frame, overUi: false);
+        EndMode3D();
+    }
+
+    private void OverUiPass(RenderFrame frame)
+    {
+        Begin3D(frame.View, frame.Projection);
+        // The scene's depth would hide them behind walls they fly in front of on screen; the UI wrote none.
+        Rlgl.DisableDepthTest();
+        particles.Draw(frame, overUi: true);
         EndMode3D();
     }
 

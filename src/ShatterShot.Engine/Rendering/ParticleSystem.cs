@@ -73,6 +73,9 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleLook Look { get; set; } = ParticleLook.Dot;
 
+    /// <summary>Drawn after the UI overlays and without the depth test, so a celebration shows over a dimmed screen.</summary>
+    public bool OverUi { get; set; }
+
     /// <summary>Set to make the emission repeatable.</summary>
     public int? RandomSeed
     {

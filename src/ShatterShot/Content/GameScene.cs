@@ -233,6 +233,7 @@ public static class GameScene
         var particles = confetti.AddComponent<ParticleSystem>();
         particles.PlayOnAwake = false;
         particles.Look = ParticleLook.Square;
+        particles.OverUi = true;
         particles.MaxParticles = 300;
         particles.StartLifetime = new ParticleRange(1.5f, 2.5f);
         particles.StartSpeed = new ParticleRange(4f, 8f);
