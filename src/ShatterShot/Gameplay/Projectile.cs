@@ -18,6 +18,11 @@ public sealed class Projectile : Behaviour
     public const float TargetFactor = -5f;
     public const float FlightTime = 1.2f;
     public const float HideAfterShot = 0.2f;
+    /// <summary>The longest flight the arc preview follows, in seconds.</summary>
+    public const float PreviewTime = 2f * FlightTime;
+    private const int PreviewSteps = 48;
+    /// <summary>Viewport height above which the preview stops, so it never runs under the HUD.</summary>
+    private const float PreviewTop = 0.86f;
 
     internal float durationRotate = 5f;
     internal GameObject? bullet;
@@ -166,6 +171,8 @@ public sealed class Projectile : Behaviour
         Visualize(vo);
     }
 
+    // The preview runs to where the flight first meets something (its end is where the ball lands), or to where it
+    // would climb under the HUD; points are spread evenly in time, so the last one is that end.
     private void Visualize(Vector3 velocity)
     {
         if (!lineVisual.IsAlive())
@@ -173,10 +180,36 @@ public sealed class Projectile : Behaviour
             return;
         }
 
+        var end = PreviewEnd(velocity);
         for (var i = 0; i < lineSegment; i++)
         {
-            lineVisual.SetPosition(i, CalculatePosInTime(velocity, i / (float)lineSegment));
+            lineVisual.SetPosition(i, CalculatePosInTime(velocity, end * i / (lineSegment - 1)));
         }
+    }
+
+    private float PreviewEnd(Vector3 velocity)
+    {
+        var previous = CalculatePosInTime(velocity, 0);
+        for (var step = 1; step <= PreviewSteps; step++)
+        {
+            var t = PreviewTime * step / PreviewSteps;
+            var next = CalculatePosInTime(velocity, t);
+            var span = next - previous;
+            var length = span.Length();
+            // Everything but the aim surface: items, their stands, the wall and the floor.
+            if (length > 0 && Host.Physics.Raycast(previous, span / length, out var hit, length, ~layer))
+            {
+                return t - PreviewTime / PreviewSteps * (1 - hit.Distance / length);
+            }
+            if (cam.IsAlive() && cam.WorldToViewportPoint(next).Y > PreviewTop)
+            {
+                return t - PreviewTime / PreviewSteps;
+            }
+
+            previous = next;
+        }
+
+        return PreviewTime;
     }
 
     private void RollingBall()

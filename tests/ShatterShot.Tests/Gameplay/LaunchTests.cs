@@ -127,17 +127,21 @@ public sealed class LaunchTests
         using var play = new PlayedGame(frameDelta: 0.02f);
         play.RunSeconds(1f);
         var line = play.Scene.Find("AimLine")!.GetComponent<LineRenderer>()!;
-        play.Platform.Press(PlayedGame.AimPoint + new Vector2(40, 120));
+        play.Platform.Press(PlayedGame.AimPoint + new Vector2(20, 40));
         play.Host.Run(3);
         var preview = Enumerable.Range(0, line.PositionCount).Select(line.GetPosition).ToArray();
         Assert.True(line.Enabled);
+        // The end is where the ball meets something, not a point in mid-air.
+        var onward = Vector3.Normalize(preview[^1] - preview[^2]);
+        Assert.True(play.Host.Physics.Raycast(preview[^1] - onward * 0.2f, onward, out _, 0.4f, ~(1 << GameScene.AimLayer)),
+            $"the preview ends in mid-air at {preview[^1]}");
         play.Platform.Release();
         play.Host.RunFrame();
         Assert.False(line.Enabled);
         var ball = Assert.Single(play.LiveBalls);
 
         var flight = new List<Vector3> { ball.Transform.Position };
-        for (var step = 1; step < 5 * preview.Length; step++)
+        for (var step = 1; step < Projectile.PreviewTime / 0.02f; step++)
         {
             play.Host.RunFrame();
             flight.Add(ball.Transform.Position);
@@ -146,7 +150,11 @@ public sealed class LaunchTests
         Assert.Equal(10, preview.Length);
         for (var i = 0; i < preview.Length; i++)
         {
-            Assert.True(Vector3.Distance(preview[i], flight[5 * i]) < 0.15f, $"point {i}: preview {preview[i]}, ball {flight[5 * i]}");
+            var point = preview[i];
+            var nearest = flight.Min(p => Vector3.Distance(p, point));
+            // The ball's centre stops a radius short of the surface the preview ends on.
+            var allowed = i == preview.Length - 1 ? 0.35f : 0.15f;
+            Assert.True(nearest < allowed, $"preview {point} is {nearest} off the ball's flight");
         }
     }
 }
