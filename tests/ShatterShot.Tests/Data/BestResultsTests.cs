@@ -7,9 +7,6 @@ namespace ShatterShot.Tests.Data;
 [Collection(GameStatics.Name)]
 public sealed class BestResultsTests
 {
-    /// <summary>Aims high over the wall, so no shot touches an item.</summary>
-    private static readonly Vector2 skyPoint = new(270, 930);
-
     [Fact]
     public void Record_KeepsTheFewestShotsPerLevel_AcrossRestarts()
     {
@@ -70,7 +67,7 @@ public sealed class BestResultsTests
         play.RunSeconds(1f);
         for (var i = 0; i < shots; i++)
         {
-            play.Shoot(skyPoint);
+            play.Shoot(PlayedGame.SkyPoint);
             play.RunSeconds(0.3f);
         }
         for (var i = 0; i < play.Level.Level!.NumberItem; i++)
@@ -84,13 +81,8 @@ public sealed class BestResultsTests
 
     private static string LoseAndReadBest(PlayedGame play)
     {
-        play.RunSeconds(1f);
         var shots = play.Level.CountDownShots;
-        for (var i = 0; i < shots; i++)
-        {
-            play.Shoot(skyPoint);
-            play.RunSeconds(0.3f);
-        }
+        play.FireAllShots();
         play.RunSeconds(LevelManager.LastShotDelay + LevelManager.ResultDelay + 0.1f);
         Assert.Equal(new EventKey.ShowResult(shots, false), play.Results[^1].Result);
         return BestShown(play);

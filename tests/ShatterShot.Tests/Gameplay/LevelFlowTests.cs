@@ -3,21 +3,6 @@ namespace ShatterShot.Tests.Gameplay;
 [Collection(GameStatics.Name)]
 public sealed class LevelFlowTests
 {
-    /// <summary>Aims high over the wall, so no shot touches an item.</summary>
-    private static readonly Vector2 skyPoint = new(270, 930);
-
-    private static float FireAllShots(PlayedGame play)
-    {
-        play.RunSeconds(1f);
-        var shots = play.Level.CountDownShots;
-        for (var i = 0; i < shots; i++)
-        {
-            play.Shoot(skyPoint);
-            play.RunSeconds(0.3f);
-        }
-        return play.Now - 0.3f;
-    }
-
     private static void BreakItems(PlayedGame play, int count)
     {
         for (var i = 0; i < count; i++)
@@ -35,11 +20,11 @@ public sealed class LevelFlowTests
         // Slowed game time must not stretch the level flow's delays: they run on real time.
         play.Host.Time.TimeScale = timeScale;
         var shots = play.Level.CountDownShots;
-        var lastShot = FireAllShots(play);
+        var lastShot = play.FireAllShots();
         var balls = play.LiveBalls.Count();
 
         // The last ball gets 3 s to break what is left, then the result waits another 0.5 s.
-        play.Shoot(skyPoint);
+        play.Shoot(PlayedGame.SkyPoint);
         play.RunUntil(lastShot + 3.4f);
         Assert.Empty(play.Results);
         play.RunUntil(lastShot + 3.6f);
@@ -66,7 +51,7 @@ public sealed class LevelFlowTests
         using var play = new PlayedGame();
         var shots = play.Level.CountDownShots;
         var items = play.Level.Level!.NumberItem;
-        var lastShot = FireAllShots(play);
+        var lastShot = play.FireAllShots();
 
         play.RunUntil(lastShot + 1f);
         BreakItems(play, items);
@@ -87,7 +72,7 @@ public sealed class LevelFlowTests
     {
         using var play = new PlayedGame();
         var slider = play.Scene.Find("Progress")!.GetComponent<Slider>()!;
-        var lastShot = FireAllShots(play);
+        var lastShot = play.FireAllShots();
 
         play.RunUntil(lastShot + 1f);
         // The bar is halfway to this break when the replay comes.
@@ -164,7 +149,7 @@ public sealed class LevelFlowTests
         var effect = play.Level.explosion!.GameObject;
         Assert.Equal((50, 50), (pool.IdleCount(ball), pool.IdleCount(effect)));
         play.RunSeconds(1f);
-        play.Shoot(skyPoint);
+        play.Shoot(PlayedGame.SkyPoint);
         // Fifty-one balls out, one more than the pool was filled with, and a few hit effects.
         for (var i = 1; i < 51; i++)
         {
@@ -304,7 +289,7 @@ public sealed class LevelFlowTests
             Assert.StartsWith("Lv_003", play.Level.Level!.Name);
             Assert.Contains(play.Log, line => line.Type == LogType.Error && line.Message.Contains("Levels/Lv_002"));
             play.RunSeconds(1f);
-            play.Shoot(skyPoint);
+            play.Shoot(PlayedGame.SkyPoint);
             Assert.Equal(1, play.Shots);
         }
         Directory.Delete(content, recursive: true);

@@ -73,7 +73,23 @@ public sealed class PlayedGame : IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>Aims high over the wall, so no shot touches an item.</summary>
+    public static readonly Vector2 SkyPoint = new(270, 930);
+
     public void Shoot(Vector2 at) => Drag(at + new Vector2(0, -40), at);
+
+    /// <summary>After a second's wait, fires every shot left over the wall, 0.3 s apart; returns when the last one left.</summary>
+    public float FireAllShots()
+    {
+        RunSeconds(1f);
+        var shots = Level.CountDownShots;
+        for (var i = 0; i < shots; i++)
+        {
+            Shoot(SkyPoint);
+            RunSeconds(0.3f);
+        }
+        return Now - 0.3f;
+    }
 
     /// <summary>A scratch copy of the game's content folder, for a test to change; the caller deletes it.</summary>
     public static string CopyOfContent()

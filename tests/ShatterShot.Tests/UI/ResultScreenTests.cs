@@ -7,9 +7,6 @@ namespace ShatterShot.Tests.UI;
 [Collection(GameStatics.Name)]
 public sealed class ResultScreenTests
 {
-    /// <summary>Aims high over the wall, so no shot touches an item.</summary>
-    private static readonly Vector2 skyPoint = new(270, 930);
-
     private static ResultPanel ShownPanel(PlayedGame play)
     {
         var panel = Assert.Single(play.Scene.FindObjectsOfType<ResultPanel>(includeInactive: true));
@@ -42,8 +39,8 @@ public sealed class ResultScreenTests
         using var play = new PlayedGame();
         var allowed = play.Level.Level!.NumberShots;
         play.RunSeconds(1f);
-        play.Shoot(skyPoint);
-        play.Shoot(skyPoint);
+        play.Shoot(PlayedGame.SkyPoint);
+        play.Shoot(PlayedGame.SkyPoint);
         // As the fracture queue would announce each item it starts to shatter.
         for (var i = 0; i < play.Level.Level.NumberItem; i++)
         {
@@ -73,13 +70,8 @@ public sealed class ResultScreenTests
         using var play = new PlayedGame();
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            play.RunSeconds(1f);
             var shots = play.Level.CountDownShots;
-            for (var i = 0; i < shots; i++)
-            {
-                play.Shoot(skyPoint);
-                play.RunSeconds(0.3f);
-            }
+            play.FireAllShots();
             play.RunSeconds(LevelManager.LastShotDelay + LevelManager.ResultDelay);
 
             var panel = ShownPanel(play);

@@ -1,4 +1,5 @@
 using ShatterShot.Engine.Raylib;
+using ShatterShot.Tests.Gameplay;
 using ShatterShot.UI;
 using RL = Raylib_cs.Raylib;
 
@@ -9,9 +10,6 @@ namespace ShatterShot.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class ResultScreenWindowTests(SharedWindow sharedWindow)
 {
-    /// <summary>High over the wall: a shot from here touches no item.</summary>
-    private static readonly Vector2 skyPoint = new(270, 930);
-
     [DisplayFact]
     public void ResultScreenButtons_TakeAPlayerFromLevelOneToLevelThree()
     {
@@ -38,8 +36,8 @@ public sealed class ResultScreenWindowTests(SharedWindow sharedWindow)
             WaitFor(host, () => level.CanControl, "the first level never let the player shoot");
             for (var shots = level.CountDownShots; shots > 0; shots--)
             {
-                pointer.Press(skyPoint + new Vector2(0, -40));
-                pointer.Move(skyPoint);
+                pointer.Press(PlayedGame.SkyPoint + new Vector2(0, -40));
+                pointer.Move(PlayedGame.SkyPoint);
                 pointer.Release();
                 host.Run(2);
             }
