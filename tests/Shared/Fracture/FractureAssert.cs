@@ -5,8 +5,8 @@ namespace ShatterShot.Testing;
 /// <summary>Checks that fragments are sound solids: closed, non-degenerate, inside the source, adding up to its volume.</summary>
 internal static class FractureAssert
 {
-    /// <summary>How far the cutter may push a vertex off a plane, plus rounding.</summary>
-    public const float BoundsSlack = 2 * Plane.SnapBand + 1e-5f;
+    /// <summary>Rounding only: the cutter moves no vertex, so no piece may reach past the source's bounds.</summary>
+    public const float BoundsSlack = 1e-5f;
 
     public static IEnumerable<(string Name, Func<FractorMesh> Build)> Meshes()
     {
