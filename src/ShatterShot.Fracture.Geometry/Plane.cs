@@ -6,7 +6,7 @@ namespace ShatterShot.Fracture.Geometry;
 /// <remarks>Not thread-safe; a plane chooser re-sets one instance for every cut.</remarks>
 public sealed class Plane
 {
-#pragma warning disable IDE1006 // the design's spelling
+#pragma warning disable IDE1006 // public name kept as other code and content files spell it
     public const float epsylon = 0.0001f;
 #pragma warning restore IDE1006
 

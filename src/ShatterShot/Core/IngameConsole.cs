@@ -47,7 +47,7 @@ public sealed partial class IngameConsole : SingletonFreeAlive<IngameConsole>, I
     /// <summary>One captured line.</summary>
     public new readonly struct Log(string time, string message, string stackTrace, LogType type)
     {
-#pragma warning disable IDE1006 // the design's field names
+#pragma warning disable IDE1006 // public names kept as other code and content files spell them
         /// <summary>Local date and time of capture, in the current culture's general format.</summary>
         public readonly string time = time;
         public readonly string message = message;

@@ -1,7 +1,7 @@
 namespace ShatterShot.Events;
 
 /// <summary>Keeps its subscription while its object is active and the component enabled.</summary>
-/// <remarks>"Even" (for "Event") is the name the game's design gives this type; keep the spelling.</remarks>
+/// <remarks>"Even" (for "Event") is this type's settled name; keep the spelling.</remarks>
 public sealed class EvenDisableListener : EventListenerBase
 {
     protected override void OnEnable() => listener?.Invoke(true);

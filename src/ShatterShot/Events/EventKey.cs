@@ -10,7 +10,7 @@ public static class EventKey
     public readonly record struct CountShooting : IEventParams;
 
     /// <summary>A level was spawned with this shot allowance.</summary>
-#pragma warning disable IDE1006 // member names the game's design fixes
+#pragma warning disable IDE1006 // public names kept as other code and content files spell them
     public readonly record struct NewGame(int numberShots) : IEventParams;
 
     /// <summary>An attempt was decided after <paramref name="numberShots"/> shots fired.</summary>

@@ -6,7 +6,7 @@ namespace ShatterShot.Gameplay;
 /// <summary>On a trigger volume beside the play area: any breakable object that enters it is shattered, whatever its speed.</summary>
 public sealed class BoundAround : Behaviour
 {
-#pragma warning disable IDE1006 // the design's spelling
+#pragma warning disable IDE1006 // public name kept as other code and content files spell it
     private FractorObject? Fractor;
 #pragma warning restore IDE1006
 

@@ -17,7 +17,7 @@ public sealed class BulletCollision : Behaviour
     internal float speed = 2.5f;
 
     private Rigidbody? rb;
-#pragma warning disable IDE1006 // the design's spelling
+#pragma warning disable IDE1006 // public name kept as other code and content files spell it
     private FractorObject? Fractor;
 #pragma warning restore IDE1006
 

@@ -31,7 +31,7 @@ public sealed class CameraFixedSize : Behaviour
         }
     }
 
-#pragma warning disable IDE1006 // the design's spelling
+#pragma warning disable IDE1006 // public name kept as other code and content files spell it
     /// <summary>The vertical angle, in degrees, that spans <paramref name="hFOVInDeg"/> across a screen of that width over height.</summary>
     internal static float calcVertivalFOV(float hFOVInDeg, float aspectRatio) =>
         2f * MathF.Atan(MathF.Tan(hFOVInDeg * 0.017453292f * 0.5f) / aspectRatio) * 57.29578f;

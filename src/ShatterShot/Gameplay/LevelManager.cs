@@ -35,7 +35,7 @@ public sealed class LevelManager : SingletonFreeAlive<LevelManager>
     private int countItem;
     private int countShooting;
     private int countDownShots;
-    // Named by the game's design: true once the attempt is decided, by a win or a loss, not only on a win.
+    // Despite its name: true once the attempt is decided, by a win or a loss, not only on a win.
     private bool isWin;
     private GameData? levelGO;
     private int currentLevel;

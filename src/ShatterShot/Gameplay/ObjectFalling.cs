@@ -10,7 +10,7 @@ public sealed class ObjectFalling : Behaviour
     /// <summary>Speed above which a moving item becomes fragile.</summary>
     internal float speed = 5f;
 
-#pragma warning disable IDE1006 // the design's spelling
+#pragma warning disable IDE1006 // public name kept as other code and content files spell it
     private FractorObject? Fractor;
 #pragma warning restore IDE1006
     private Rigidbody? rb;

@@ -56,7 +56,7 @@ public sealed class Projectile : Behaviour
     }
 
     /// <summary>The velocity that carries a ball from <paramref name="origin"/> towards <paramref name="target"/> in <paramref name="time"/> seconds, under this scene's gravity.</summary>
-    /// <remarks>"Velocty" is the name the game's design gives this method; keep the spelling.</remarks>
+    /// <remarks>"Velocty" is this method's settled name; keep the spelling.</remarks>
     internal Vector3 CalculateVelocty(Vector3 target, Vector3 origin, float time)
         => LaunchMath.Velocity(target, origin, time, MathF.Abs(Host.Physics.Gravity.Y));
 
