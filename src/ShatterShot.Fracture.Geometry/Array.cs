@@ -60,6 +60,25 @@ public sealed class Array<T>
         index = count;
     }
 
+    /// <summary>The <paramref name="count"/> slots past <see cref="Count"/>, with room made for them: write them, then take them in with <see cref="Extend"/>.</summary>
+    /// <remarks>For hot loops that fill many items: a span write skips the growth test of each <see cref="Add"/>.</remarks>
+    public Span<T> Spare(int count)
+    {
+        if (index + count >= size)
+        {
+            size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(index + count + 1));
+            System.Array.Resize(ref array, size);
+        }
+        return array.AsSpan(index, count);
+    }
+
+    /// <summary>Takes in the next <paramref name="count"/> slots, as written through <see cref="Spare"/> (unwritten ones stay default).</summary>
+    public void Extend(int count)
+    {
+        Spare(count);
+        index += count;
+    }
+
     public void Reverse() => System.Array.Reverse(array, 0, index);
 
     public Span<T> AsSpan() => array.AsSpan(0, index);

@@ -41,52 +41,40 @@ public sealed partial class MeshCutter
         /// <summary>Appends the attributes of the <see cref="copied"/> input vertices.</summary>
         public void CopyVertices(FractorMesh mesh, bool useNormals, bool useUv, bool useTangents, bool useColors)
         {
-            var positions = mesh.vertices;
             var order = copied.AsSpan();
-            foreach (var v in order)
-            {
-                vertices.Add(positions[v]);
-                merged.Add(false);
-            }
+            Gather(mesh.vertices, order, vertices);
+            // Not merged, and no UV without UVs: the new slots are default already.
+            merged.Extend(order.Length);
             if (useUv)
             {
-                var source = mesh.uv!;
-                foreach (var v in order)
-                {
-                    uvs.Add(source[v]);
-                }
+                Gather(mesh.uv!, order, uvs);
             }
             else
             {
-                foreach (var _ in order)
-                {
-                    uvs.Add(Vector2.Zero);
-                }
+                uvs.Extend(order.Length);
             }
             if (useNormals)
             {
-                var source = mesh.normals!;
-                foreach (var v in order)
-                {
-                    normals.Add(source[v]);
-                }
+                Gather(mesh.normals!, order, normals);
             }
             if (useTangents)
             {
-                var source = mesh.tangents!;
-                foreach (var v in order)
-                {
-                    tangents.Add(source[v]);
-                }
+                Gather(mesh.tangents!, order, tangents);
             }
             if (useColors)
             {
-                var source = mesh.colors32!;
-                foreach (var v in order)
-                {
-                    colors.Add(source[v]);
-                }
+                Gather(mesh.colors32!, order, colors);
             }
+        }
+
+        private static void Gather<T>(T[] source, ReadOnlySpan<int> order, Array<T> target)
+        {
+            var output = target.Spare(order.Length);
+            for (var i = 0; i < order.Length; i++)
+            {
+                output[i] = source[order[i]];
+            }
+            target.Extend(order.Length);
         }
 
         public int AddVertex(Vector3 pos, Vector2 uv, Vector3 normal, Vector4 tangent, Rgba32 color, bool useNormals, bool useTangents, bool useColors)

@@ -23,6 +23,14 @@ public sealed partial class MeshCutter
         var s0 = sides[0];
         var s1 = sides[1];
         planeEdges.Clear();
+        // Written straight into each side's lists: the sides can take at most every triangle and every vertex.
+        var out0 = s0.triangles.Spare(tris.Length);
+        var out1 = s1.triangles.Spare(tris.Length);
+        var copied0 = s0.copied.Spare((int)vertexCount);
+        var copied1 = s1.copied.Spare((int)vertexCount);
+        var map0 = s0.map;
+        var map1 = s1.map;
+        int n0 = 0, n1 = 0, v0 = 0, v1 = 0;
         for (var i = 0; i < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
@@ -45,18 +53,31 @@ public sealed partial class MeshCutter
                 front = Vector3.Dot(Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]), planeNormal) < 0;
             }
             // Only numbered here; the attributes are copied afterwards in one tight pass per attribute.
-            var side = front ? s0 : s1;
-            var map = side.map;
-            side.triangles.Add(map[a] >= 0 ? map[a] : Number(side, a));
-            side.triangles.Add(map[b] >= 0 ? map[b] : Number(side, b));
-            side.triangles.Add(map[c] >= 0 ? map[c] : Number(side, c));
             if (front)
             {
-                AddPlaneEdge(a, b);
-                AddPlaneEdge(b, c);
-                AddPlaneEdge(c, a);
+                out0[n0] = Number(map0, copied0, ref v0, a);
+                out0[n0 + 1] = Number(map0, copied0, ref v0, b);
+                out0[n0 + 2] = Number(map0, copied0, ref v0, c);
+                n0 += 3;
+                if (onPlaneCount > 1)
+                {
+                    AddPlaneEdge(a, b);
+                    AddPlaneEdge(b, c);
+                    AddPlaneEdge(c, a);
+                }
+            }
+            else
+            {
+                out1[n1] = Number(map1, copied1, ref v1, a);
+                out1[n1 + 1] = Number(map1, copied1, ref v1, b);
+                out1[n1 + 2] = Number(map1, copied1, ref v1, c);
+                n1 += 3;
             }
         }
+        s0.triangles.Extend(n0);
+        s1.triangles.Extend(n1);
+        s0.copied.Extend(v0);
+        s1.copied.Extend(v1);
         if (cutTris.Count == 0 && planeEdges.Count == 0)
         {
             return CutResult.Missed;
@@ -80,12 +101,16 @@ public sealed partial class MeshCutter
         }
     }
 
-    /// <summary>Gives input vertex <paramref name="v"/> the next output index of <paramref name="side"/>, to be copied by <see cref="SideBuffers.CopyVertices"/>.</summary>
-    private static int Number(SideBuffers side, int v)
+    /// <summary>Output index of input vertex <paramref name="v"/> on a side, numbered on first use; its attributes are copied by <see cref="SideBuffers.CopyVertices"/>.</summary>
+    private static int Number(int[] map, Span<int> copied, ref int count, int v)
     {
-        var index = side.copied.Count;
-        side.copied.Add(v);
-        side.map[v] = index;
+        var index = map[v];
+        if (index < 0)
+        {
+            index = count++;
+            copied[index] = v;
+            map[v] = index;
+        }
         return index;
     }
 

@@ -46,6 +46,7 @@ public sealed partial class MeshCutter
     private Vector3[] pointPositions = new Vector3[512];
     private bool[] mergedPoints = new bool[512];
     private float onPlaneBand;
+    private int onPlaneCount;
     private float inverseScale;
     private float sliverArea;
     private bool thinSide;
@@ -231,16 +232,28 @@ public sealed partial class MeshCutter
     {
         var source = mesh.vertices;
         positions = source;
+        var n = plane.Normal;
+        var dist = plane.Distance;
+        var distances = distance.AsSpan(0, source.Length);
+        // One pass for the bounds and the distances; the band that sorts them needs the bounds first.
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in source)
+        var maxFront = 0f;
+        var maxBack = 0f;
+        for (var i = 0; i < source.Length; i++)
         {
+            var p = source[i];
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
+            var d = Vector3.Dot(n, p) - dist;
+            distances[i] = d;
+            maxFront = MathF.Max(maxFront, d);
+            maxBack = MathF.Max(maxBack, -d);
         }
         var size = max - min;
         var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        if (!float.IsFinite(extent) || !(extent > 0) || !float.IsFinite(plane.Distance))
+        // A non-finite distance comes from a non-finite position or plane, and shows in the largest one.
+        if (!float.IsFinite(extent) || !(extent > 0) || !float.IsFinite(dist) || !float.IsFinite(maxFront + maxBack))
         {
             return false;
         }
@@ -250,28 +263,20 @@ public sealed partial class MeshCutter
         sliverArea = 1e-10f * size.LengthSquared();
         flatTolerance = FlatTolerance * extent;
         capFlatDistance = FlatDistance * extent;
-        var n = plane.Normal;
-        var dist = plane.Distance;
-        var maxFront = 0f;
-        var maxBack = 0f;
-        var map0 = sides[0].map;
-        var map1 = sides[1].map;
-        for (var i = 0; i < source.Length; i++)
+        var band = onPlaneBand;
+        var place = placeOf.AsSpan(0, source.Length);
+        onPlaneCount = 0;
+        for (var i = 0; i < place.Length; i++)
         {
-            var d = Vector3.Dot(n, source[i]) - dist;
-            if (!float.IsFinite(d))
-            {
-                return false;
-            }
-            distance[i] = d;
-            placeOf[i] = d > onPlaneBand ? InFront : d < -onPlaneBand ? Behind : OnPlane;
-            map0[i] = -1;
-            map1[i] = -1;
-            onPoint[i] = -1;
-            firstCutEdge[i] = -1;
-            maxFront = MathF.Max(maxFront, d);
-            maxBack = MathF.Max(maxBack, -d);
+            var d = distances[i];
+            var at = d > band ? InFront : d < -band ? Behind : OnPlane;
+            place[i] = at;
+            onPlaneCount += at == OnPlane ? 1 : 0;
         }
+        sides[0].map.AsSpan(0, source.Length).Fill(-1);
+        sides[1].map.AsSpan(0, source.Length).Fill(-1);
+        onPoint.AsSpan(0, source.Length).Fill(-1);
+        firstCutEdge.AsSpan(0, source.Length).Fill(-1);
         // A half this thin is a sliver shaved off by a grazing plane, not a fragment.
         var thin = ThinRelative * extent;
         thinSide = maxFront <= thin || maxBack <= thin;
