@@ -30,7 +30,10 @@ public sealed partial class MeshCutter
         var copied1 = s1.copied.Spare((int)vertexCount);
         var map0 = s0.map;
         var map1 = s1.map;
+        var pos = positions;
+        var origin = mesh.centroid;
         int n0 = 0, n1 = 0, v0 = 0, v1 = 0;
+        double volume0 = 0, volume1 = 0;
         for (var i = 0; i < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
@@ -49,9 +52,10 @@ public sealed partial class MeshCutter
             if (!front && !back)
             {
                 // A face lying in the plane bounds the solid behind it: it goes to the half its back faces.
-                var pos = positions;
                 front = Vector3.Dot(Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]), planeNormal) < 0;
             }
+            // The halves' volumes, summed here for the whole triangles so the check need not walk them again.
+            var term = MeshUtils.TripleProduct(pos[a] - origin, pos[b] - origin, pos[c] - origin);
             // Only numbered here; the attributes are copied afterwards in one tight pass per attribute.
             if (front)
             {
@@ -59,6 +63,7 @@ public sealed partial class MeshCutter
                 out0[n0 + 1] = Number(map0, copied0, ref v0, b);
                 out0[n0 + 2] = Number(map0, copied0, ref v0, c);
                 n0 += 3;
+                volume0 += term;
                 if (onPlaneCount > 1)
                 {
                     AddPlaneEdge(a, b);
@@ -72,8 +77,11 @@ public sealed partial class MeshCutter
                 out1[n1 + 1] = Number(map1, copied1, ref v1, b);
                 out1[n1 + 2] = Number(map1, copied1, ref v1, c);
                 n1 += 3;
+                volume1 += term;
             }
         }
+        wholeVolume0 = volume0;
+        wholeVolume1 = volume1;
         s0.triangles.Extend(n0);
         s1.triangles.Extend(n1);
         s0.copied.Extend(v0);

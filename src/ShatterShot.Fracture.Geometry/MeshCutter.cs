@@ -47,6 +47,10 @@ public sealed partial class MeshCutter
     private bool[] mergedPoints = new bool[512];
     private float onPlaneBand;
     private int onPlaneCount;
+
+    /// <summary>Six times the volume the whole triangles of each side enclose about the input's centroid.</summary>
+    private double wholeVolume0;
+    private double wholeVolume1;
     private float inverseScale;
     private float sliverArea;
     private bool thinSide;
@@ -204,7 +208,7 @@ public sealed partial class MeshCutter
         {
             return CutResult.OpenOutline;
         }
-        if (capped && !VolumeKept(mesh, s0, s1))
+        if (capped && !VolumeKept(mesh, s0, s1, firstSplit0, firstSplit1))
         {
             return CutResult.Inverted;
         }
@@ -217,13 +221,25 @@ public sealed partial class MeshCutter
     /// True when both capped halves enclose a positive volume and together hold the input's. A closed half can
     /// still be wrong, folded or capped over the wrong region, and only the volumes show it.
     /// </summary>
-    private bool VolumeKept(FractorMesh mesh, SideBuffers s0, SideBuffers s1)
+    /// <remarks>
+    /// About the centroid, so the sums of a small piece far from the origin keep their digits. The whole triangles
+    /// were summed as they were copied; only the split, refilled and cap triangles are summed here.
+    /// </remarks>
+    private bool VolumeKept(FractorMesh mesh, SideBuffers s0, SideBuffers s1, int firstSplit0, int firstSplit1)
     {
-        // About the centroid, so the sums of a small piece far from the origin keep their digits.
         var origin = mesh.centroid;
-        var whole = MeshUtils.SignedVolume(mesh.vertices, mesh.triangles, origin);
-        var v0 = MeshUtils.SignedVolume(s0.vertices.AsSpan(), s0.triangles.AsSpan(), origin) + MeshUtils.SignedVolume(s0.vertices.AsSpan(), s0.capTriangles.AsSpan(), origin);
-        var v1 = MeshUtils.SignedVolume(s1.vertices.AsSpan(), s1.triangles.AsSpan(), origin) + MeshUtils.SignedVolume(s1.vertices.AsSpan(), s1.capTriangles.AsSpan(), origin);
+        var source = mesh.vertices;
+        var tris = mesh.triangles;
+        var crossed = 0.0;
+        foreach (var i in cutTris.AsSpan())
+        {
+            crossed += MeshUtils.TripleProduct(source[tris[i]] - origin, source[tris[i + 1]] - origin, source[tris[i + 2]] - origin);
+        }
+        var whole = (wholeVolume0 + wholeVolume1 + crossed) / 6;
+        var v0 = wholeVolume0 / 6 + MeshUtils.SignedVolume(s0.vertices.AsSpan(), s0.triangles.AsSpan()[firstSplit0..], origin)
+            + MeshUtils.SignedVolume(s0.vertices.AsSpan(), s0.capTriangles.AsSpan(), origin);
+        var v1 = wholeVolume1 / 6 + MeshUtils.SignedVolume(s1.vertices.AsSpan(), s1.triangles.AsSpan()[firstSplit1..], origin)
+            + MeshUtils.SignedVolume(s1.vertices.AsSpan(), s1.capTriangles.AsSpan(), origin);
         return v0 > 0 && v1 > 0 && Math.Abs(v0 + v1 - whole) <= VolumeTolerance * Math.Abs(whole);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ShatterShot.Fracture.Geometry;
 
@@ -15,15 +16,17 @@ public static partial class MeshUtils
         var sum = 0.0;
         for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
-            var a = vertices[triangles[i]] - origin;
-            var b = vertices[triangles[i + 1]] - origin;
-            var c = vertices[triangles[i + 2]] - origin;
-            sum += a.X * ((double)b.Y * c.Z - (double)b.Z * c.Y)
-                - a.Y * ((double)b.X * c.Z - (double)b.Z * c.X)
-                + a.Z * ((double)b.X * c.Y - (double)b.Y * c.X);
+            sum += TripleProduct(vertices[triangles[i]] - origin, vertices[triangles[i + 1]] - origin, vertices[triangles[i + 2]] - origin);
         }
         return sum / 6;
     }
+
+    /// <summary>a · (b × c) in double: six times the signed volume of the tetrahedron of the triangle and the origin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static double TripleProduct(Vector3 a, Vector3 b, Vector3 c) =>
+        a.X * ((double)b.Y * c.Z - (double)b.Z * c.Y)
+        - a.Y * ((double)b.X * c.Z - (double)b.Z * c.X)
+        + a.Z * ((double)b.X * c.Y - (double)b.Y * c.X);
 
     /// <summary>Weights (u, v, w) of a, b and c for <paramref name="p"/>; a degenerate triangle gives non-finite weights.</summary>
     public static Vector3 ComputeBarycentricCoordinates(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
