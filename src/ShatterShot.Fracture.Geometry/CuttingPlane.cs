@@ -4,15 +4,16 @@ namespace ShatterShot.Fracture.Geometry;
 
 /// <summary>Chooses the plane of each cut by the request's cutting style, in the mesh's local space.</summary>
 /// <remarks>
-/// Every plane passes through the mesh's centroid. One chooser per cutter or worker: it owns its generator and
+/// Every plane passes through the mesh's centroid, or slides a little off it to cross no edge close to its end. One chooser per cutter or worker: it owns its generator and
 /// re-sets and returns one <see cref="Plane"/>, which stays valid until the next call.
 /// </remarks>
 public sealed class CuttingPlane
 {
     private static readonly Vector3[] rectAxis = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
 
-    private Generator random;
     private readonly Plane plane = new(Vector3.One, Vector3.Zero);
+    private readonly CrossingClearance clearance = new();
+    private Generator random;
     /// <param name="seed">Seeds this chooser's own generator, so a run can be repeated.</param>
     public CuttingPlane(int seed = 1) => random = new Generator(seed);
 
@@ -36,8 +37,7 @@ public sealed class CuttingPlane
         var z = 2f * (float)random.NextDouble() - 1f;
         var direction = new Vector3(x, y, z);
         // All three draws at zero would give no direction at all.
-        plane.Set(direction == Vector3.Zero ? Vector3.UnitY : direction, mesh.centroid);
-        return plane;
+        return Place(mesh, direction == Vector3.Zero ? Vector3.UnitY : direction);
     }
 
     /// <summary>Across the longest extent (ties to the later axis), then the next axis per failed cut, then random.</summary>
@@ -81,7 +81,14 @@ public sealed class CuttingPlane
         {
             return GetRandomPlane(mesh);
         }
-        plane.Set(rectAxis[axis], mesh.centroid);
+        return Place(mesh, rectAxis[axis]);
+    }
+
+    /// <summary>The plane across <paramref name="direction"/> through the centroid, slid clear of crossings close to an edge's end.</summary>
+    private Plane Place(FractorMesh mesh, Vector3 direction)
+    {
+        var normal = Vector3.Normalize(direction);
+        plane.Set(normal, mesh.centroid + normal * clearance.Offset(mesh, normal, mesh.centroid));
         return plane;
     }
 }

@@ -98,6 +98,17 @@ public readonly record struct MeshCheck(int Triangles, int DegenerateTriangles, 
     /// <summary>No area: two corners at one position, or all three on a line.</summary>
     public static bool IsDegenerate(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a) == Vector3.Zero;
 
+    /// <summary>The triangle's smallest corner angle in degrees; a needle has one under 1°.</summary>
+    public static double SmallestAngle(Vector3 a, Vector3 b, Vector3 c) => Math.Min(Angle(a, b, c), Math.Min(Angle(b, c, a), Angle(c, a, b)));
+
+    /// <summary>The angle at corner a, in degrees.</summary>
+    private static double Angle(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var u = Vector3.Normalize(b - a);
+        var v = Vector3.Normalize(c - a);
+        return Math.Acos(Math.Clamp(Vector3.Dot(u, v), -1, 1)) * 180 / Math.PI;
+    }
+
     private static void Count(Dictionary<(int, int), int> edges, int from, int to)
     {
         if (from != to)

@@ -48,4 +48,45 @@ public class CuttingPlaneTests
             Assert.Equal(a.GetPlane(mesh, 0, CuttingStyleOption.Random)!.Normal, b.GetPlane(mesh, 0, CuttingStyleOption.Random)!.Normal);
         }
     }
+
+    /// <summary>
+    /// A cylinder whose middle ring of vertices sits a little above its centroid: the plane through the centroid
+    /// would cross the side edges about a percent of their length from that ring, leaving a strip of needles on the
+    /// walls. The chosen plane slides clear of it.
+    /// </summary>
+    [Fact]
+    public void PlaneCrossingEdgesNearTheirEnds_SlidesClear_AndTheCutLeavesNoNeedle()
+    {
+        Vector2[] profile =
+        [
+            new(0, -1), new(0.5f, -1), new(0.5f, -0.75f), new(0.5f, -0.5f), new(0.5f, -0.25f), new(0.5f, 0.003f),
+            new(0.5f, 0.25f), new(0.5f, 0.5f), new(0.5f, 0.75f), new(0.5f, 1), new(0, 1),
+        ];
+        // Positions only, so each side quad is one flat face and the walls keep no crossing inside it.
+        var mesh = MeshBuilders.WithoutAttributes(MeshBuilders.Lathe(profile, 16));
+        var centred = new Plane(Vector3.UnitY, mesh.centroid);
+        Assert.True(SmallestAngleOfCut(mesh, centred) < 1, "the fixture's centroid plane should leave a needle");
+
+        var chosen = new CuttingPlane().GetPlane(mesh, 0, CuttingStyleOption.RectangularRegular)!;
+
+        Assert.Equal(Vector3.UnitY, chosen.Normal);
+        // Within the chooser's reach of the centroid: a twentieth of the depth.
+        Assert.InRange(chosen.Distance, mesh.centroid.Y - 0.1f, mesh.centroid.Y + 0.1f);
+        Assert.True(SmallestAngleOfCut(mesh, chosen) >= 1);
+    }
+
+    private static double SmallestAngleOfCut(FractorMesh mesh, Plane plane)
+    {
+        Assert.Equal(CutResult.Success, new MeshCutter().TryCut(mesh, plane, true, false, out var front, out var back));
+        var smallest = double.MaxValue;
+        foreach (var half in new[] { front!, back! })
+        {
+            for (var i = 0; i < half.triangles.Length; i += 3)
+            {
+                var v = half.vertices;
+                smallest = Math.Min(smallest, MeshCheck.SmallestAngle(v[half.triangles[i]], v[half.triangles[i + 1]], v[half.triangles[i + 2]]));
+            }
+        }
+        return smallest;
+    }
 }

@@ -64,20 +64,12 @@ public static class PieceWeightTable
                 {
                     zero++;
                 }
-                else if (Math.Min(Angle(a, b, c), Math.Min(Angle(b, c, a), Angle(c, a, b))) < 1)
+                else if (MeshCheck.SmallestAngle(a, b, c) < 1)
                 {
                     needles++;
                 }
             }
         }
         return (needles, zero);
-    }
-
-    /// <summary>The angle at a, in degrees.</summary>
-    private static double Angle(Vector3 a, Vector3 b, Vector3 c)
-    {
-        var u = Vector3.Normalize(b - a);
-        var v = Vector3.Normalize(c - a);
-        return Math.Acos(Math.Clamp(Vector3.Dot(u, v), -1, 1)) * 180 / Math.PI;
     }
 }
