@@ -93,10 +93,17 @@ public sealed class ResultScreenWindowTests(SharedWindow sharedWindow)
         var card = panel.GameObject.Transform.Find("CardGroup/Card")!.GetComponent<Image>()!;
         var cardRect = card.Layout().GetCanvasRect()!.Value;
         var canvas = card.GetComponentInParent<Canvas>()!;
-        // Just inside the card's left edge, level with its middle, where no text or button sits.
-        var inCard = canvas.CanvasToScreen(new Vector2(cardRect.X + 30, cardRect.Y + cardRect.Height * 0.45f));
-        var pixel = shot[(int)inCard.X, (int)inCard.Y];
-        Assert.True(pixel.X > 0.9f && pixel.Y > 0.9f && pixel.Z > 0.9f, $"the card is not drawn at {inCard} (pixel {pixel})");
+        // A column just inside the card's left edge, where no text or button sits. Confetti falls over the card, so
+        // most of the column, not every pixel of it, must show the card.
+        var white = 0;
+        const int Samples = 9;
+        for (var k = 0; k < Samples; k++)
+        {
+            var inCard = canvas.CanvasToScreen(new Vector2(cardRect.X + 30, cardRect.Y + cardRect.Height * (0.25f + 0.5f * k / (Samples - 1))));
+            var pixel = shot[(int)inCard.X, (int)inCard.Y];
+            white += pixel.X > 0.9f && pixel.Y > 0.9f && pixel.Z > 0.9f ? 1 : 0;
+        }
+        Assert.True(white > Samples / 2, $"the card is not drawn: {white} of {Samples} points along its left edge show it");
         var outside = shot[8, shot.Height / 2];
         Assert.True((outside.X + outside.Y + outside.Z) / 3 < 0.55f, $"the scene beside the card is not dimmed (pixel {outside})");
     }
