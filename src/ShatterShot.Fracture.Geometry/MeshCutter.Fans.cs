@@ -89,13 +89,18 @@ public sealed partial class MeshCutter
         }
 
         /// <summary>Moves the vertices that some triangle still uses to the front, in order; returns how many of the first <paramref name="wallVertices"/> stay.</summary>
+        /// <remarks>
+        /// The whole triangles use exactly the first <see cref="fanBase"/> vertices and keep them all, so only the
+        /// split triangles, the caps and the vertices made for them are walked.
+        /// </remarks>
         public int DropUnusedVertices(int wallVertices, bool useNormals, bool useTangents, bool useColors)
         {
             var count = vertices.Count;
             Scratch.Grow(ref remap, count);
             var map = remap.AsSpan(0, count);
-            map.Fill(-1);
-            foreach (var v in triangles.AsSpan())
+            map[fanBase..].Fill(-1);
+            var split = triangles.AsSpan()[firstSplit..];
+            foreach (var v in split)
             {
                 map[v] = 0;
             }
@@ -103,9 +108,9 @@ public sealed partial class MeshCutter
             {
                 map[v] = 0;
             }
-            var kept = 0;
-            var keptWalls = 0;
-            for (var v = 0; v < count; v++)
+            var kept = fanBase;
+            var keptWalls = fanBase;
+            for (var v = fanBase; v < count; v++)
             {
                 if (map[v] < 0)
                 {
@@ -132,8 +137,8 @@ public sealed partial class MeshCutter
                     keptWalls++;
                 }
             }
-            Remap(triangles.AsSpan(), map);
-            Remap(capTriangles.AsSpan(), map);
+            Remap(split, map, fanBase);
+            Remap(capTriangles.AsSpan(), map, fanBase);
             vertices.Truncate(kept);
             uvs.Truncate(kept);
             if (useNormals)
@@ -151,11 +156,15 @@ public sealed partial class MeshCutter
             return keptWalls;
         }
 
-        private static void Remap(Span<int> indices, ReadOnlySpan<int> map)
+        /// <summary>Renumbers the indices from <paramref name="first"/> on; those below it stay where they are.</summary>
+        private static void Remap(Span<int> indices, ReadOnlySpan<int> map, int first)
         {
             for (var i = 0; i < indices.Length; i++)
             {
-                indices[i] = map[indices[i]];
+                if (indices[i] >= first)
+                {
+                    indices[i] = map[indices[i]];
+                }
             }
         }
 
