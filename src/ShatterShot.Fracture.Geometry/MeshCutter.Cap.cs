@@ -298,9 +298,10 @@ public sealed partial class MeshCutter
             return;
         }
         var pa = projected[a];
-        // In the plane a sliver can keep some area while its corners round onto one line in space, in either winding.
-        if (MathF.Abs(Cross2(projected[b] - pa, projected[c] - pa)) <= sliverArea || MeshCheck.IsDegenerate(CapCorner(a), CapCorner(b), CapCorner(c))
-            || MeshCheck.IsDegenerate(CapCorner(c), CapCorner(b), CapCorner(a)))
+        // The projection rounds each corner about the plane's origin, so a needle can keep some area there while in
+        // space, measured from the corner each half's winding starts at, it has next to none.
+        if (MathF.Abs(Cross2(projected[b] - pa, projected[c] - pa)) <= sliverArea || IsSliver(CapCorner(a), CapCorner(b), CapCorner(c))
+            || IsSliver(CapCorner(c), CapCorner(b), CapCorner(a)))
         {
             sliverMade = true;
         }
@@ -310,6 +311,8 @@ public sealed partial class MeshCutter
     }
 
     private static float Cross2(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    private bool IsSliver(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).LengthSquared() <= sliverArea * sliverArea;
 
     /// <summary>Position of ring point <paramref name="point"/>: the wall vertex its cap vertex repeats.</summary>
     private Vector3 CapCorner(int point)

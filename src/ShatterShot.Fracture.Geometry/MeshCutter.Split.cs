@@ -252,10 +252,12 @@ public sealed partial class MeshCutter
         if (contour.PointIdCount > before)
         {
             pointPositions[point] = p;
+            pointEnds[point] = (p, p);
         }
-        else if (pointPositions[point] != p)
+        else if (pointPositions[point] != p || pointEnds[point] != (p, p))
         {
-            // Two distinct corners within the merge distance: welding them would move one off the surface.
+            // Two distinct corners within the merge distance, or a crossing rounded onto this one: welding them
+            // would move one off the surface or fold the walls.
             sliverMade = true;
         }
         onPoint[v] = point;
@@ -265,7 +267,7 @@ public sealed partial class MeshCutter
     private void AddSplitTriangle(SideBuffers side, int a, int b, int c)
     {
         var v = side.vertices;
-        if (Vector3.Cross(v[b] - v[a], v[c] - v[a]).LengthSquared() <= sliverArea * sliverArea)
+        if (IsSliver(v[a], v[b], v[c]))
         {
             sliverMade = true;
         }
@@ -320,12 +322,16 @@ public sealed partial class MeshCutter
         var exact = positions[a] + (positions[b] - positions[a]) * t;
         var pointsBefore = contour.PointIdCount;
         var point = contour.PointId(exact * inverseScale);
+        var ends = (positions[a], positions[b]);
         if (contour.PointIdCount > pointsBefore)
         {
             pointPositions[point] = exact;
+            pointEnds[point] = ends;
         }
         var pos = pointPositions[point];
-        if (pos != exact)
+        // A seam duplicate of an edge lands on its crossing bit for bit; any other edge or corner there, even one that
+        // rounds to the same position, is a merge, where the walls may fold.
+        if (pos != exact || pointEnds[point] != ends)
         {
             crossingsMerged = true;
             mergedPoints[point] = true;

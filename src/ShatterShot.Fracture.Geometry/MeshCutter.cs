@@ -45,6 +45,9 @@ public sealed partial class MeshCutter
     private int[] firstCutEdge = [];
     private Vector3[] pointPositions = new Vector3[512];
     private bool[] mergedPoints = new bool[512];
+
+    /// <summary>Per cross-section point: the ends of the edge whose crossing made it, or its corner twice.</summary>
+    private (Vector3 Front, Vector3 Back)[] pointEnds = new (Vector3, Vector3)[512];
     private float onPlaneBand;
     private int onPlaneCount;
 
@@ -105,6 +108,7 @@ public sealed partial class MeshCutter
         contour.AllocateBuffers(cutTrianglesNum);
         Scratch.Grow(ref mergedPoints, contour.Capacity);
         Scratch.Grow(ref pointPositions, contour.Capacity);
+        Scratch.Grow(ref pointEnds, contour.Capacity);
         System.Array.Clear(mergedPoints);
     }
 

@@ -29,8 +29,9 @@ public class CutterFuzzTests(ITestOutputHelper output)
 
     /// <summary>
     /// Seeds a long run once found failing, kept as fixed cases: far from the origin float spacing collapsed crossings
-    /// into zero-area triangles and doubled edges, at extreme scales slivers slipped past the split check, and
-    /// snapping on thin sheets drifted the volume.
+    /// into zero-area triangles and doubled edges, or rounded two edges' crossings onto one position and folded the
+    /// walls; at extreme scales slivers slipped past the split check; snapping on thin sheets drifted the volume; cap
+    /// needles kept some area only in the plane's rounded projection.
     /// </summary>
     [Theory]
     [InlineData("torus", 1314)]
@@ -43,17 +44,14 @@ public class CutterFuzzTests(ITestOutputHelper output)
     [InlineData("thin sheet", 265)]
     [InlineData("bare", 217)]
     [InlineData("huge torus", 598)]
-    public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
-
-    /// <summary>
-    /// Seeds failing still: a doubled edge on a thin sheet and far from the origin, near-zero-area triangles on the
-    /// torus and the fine sphere. Skipped until the cutter is fixed.
-    /// </summary>
-    [Theory(Skip = "open cutter faults found by the fuzzer; remove the skip with the fix")]
     [InlineData("torus", 109)]
-    [InlineData("thin sheet", 1147)]
     [InlineData("fine sphere", 238)]
     [InlineData("far away", 64)]
+    public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
+
+    /// <summary>Seeds failing still: a doubled edge on a thin sheet. Skipped until the cutter is fixed.</summary>
+    [Theory(Skip = "open cutter faults found by the fuzzer; remove the skip with the fix")]
+    [InlineData("thin sheet", 1147)]
     public void OpenSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
 
     /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
