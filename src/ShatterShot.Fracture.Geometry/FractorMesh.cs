@@ -37,18 +37,25 @@ public sealed class FractorMesh
     public bool HasColors => colors32 is { Length: > 0 };
 
     /// <summary>Mean of the positions and their component-wise bounds; an empty list gives a NaN centroid.</summary>
+    /// <remarks>
+    /// In four lanes with the processor's own min and max: the library's 3-lane forms with their NaN rules take
+    /// several times as long, and every cut runs this over both halves. The sums are the same, lane by lane.
+    /// </remarks>
     public static void CalculateCentroid(ReadOnlySpan<Vector3> vertices, out Vector3 ctr, out Vector3 min, out Vector3 max)
     {
-        var sum = Vector3.Zero;
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
+        var sum = Vector4.Zero;
+        var low = new Vector4(float.MaxValue);
+        var high = new Vector4(float.MinValue);
         foreach (var v in vertices)
         {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-            sum += v;
+            var p = new Vector4(v, 0);
+            low = Vector4.MinNative(low, p);
+            high = Vector4.MaxNative(high, p);
+            sum += p;
         }
-        ctr = sum / vertices.Length;
+        min = low.AsVector3();
+        max = high.AsVector3();
+        ctr = sum.AsVector3() / vertices.Length;
     }
 
     /// <summary>Refreshes <see cref="centroid"/>, <see cref="min"/> and <see cref="max"/> from the current positions.</summary>

@@ -5,21 +5,22 @@ namespace ShatterShot.Fracture.Geometry;
 /// <summary>Turns cut-point positions into small integer ids, merging points closer than the bucket size.</summary>
 /// <remarks>
 /// A position gets the lowest existing id whose representative lies closer than the bucket size, as a linear scan
-/// over all ids would give, but candidates come from a uniform grid of cells a little over two bucket sizes wide, so a
-/// lookup touches only the 8 cells that the point's neighbourhood can reach instead of every id. Not thread-safe.
+/// over all ids would give, but candidates come from a uniform grid of cells four bucket sizes wide, so a lookup
+/// touches only the cells that the point's neighbourhood reaches (one, and on average three and a half) instead of
+/// every id. Not thread-safe.
 /// </remarks>
 public sealed class LSHash
 {
     private const int Empty = -1;
 
-    /// <summary>
-    /// Cell width in bucket sizes: a little over two, so a neighbourhood reaches at most one neighbour per axis with
-    /// room to spare for the rounding of the cell coordinate.
-    /// </summary>
-    private const float CellWidth = 2.04f;
+    /// <summary>Cell width in bucket sizes: a neighbourhood reaches into a neighbouring cell only from the outer quarters of its own.</summary>
+    private const double CellWidth = 4;
+
+    /// <summary>How far into its cell, in cells, a point's neighbourhood reaches out of it, with room for rounding.</summary>
+    private const double Reach = 1 / CellWidth + 0.01;
 
     private readonly float bucketSize2;
-    private readonly float inverseCell;
+    private readonly double inverseCell;
     private readonly Vector3[] buckets;
     private readonly int[] nextInCell;
     private readonly long[] cellKeys;
@@ -30,7 +31,7 @@ public sealed class LSHash
     public LSHash(float bucketSize, int allocSize)
     {
         bucketSize2 = bucketSize * bucketSize;
-        inverseCell = 1f / (CellWidth * bucketSize);
+        inverseCell = 1 / (CellWidth * bucketSize);
         buckets = new Vector3[Math.Max(allocSize, 1)];
         nextInCell = new int[buckets.Length];
         var cells = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(buckets.Length * 2, 16));
@@ -56,17 +57,17 @@ public sealed class LSHash
     /// <summary>Id of <paramref name="p"/>; when every id is taken and none is close, the last id (the table never grows).</summary>
     public int Hash(Vector3 p)
     {
-        var cx = Cell(p.X, out var nx);
-        var cy = Cell(p.Y, out var ny);
-        var cz = Cell(p.Z, out var nz);
+        var cx = Cell(p.X, out var lowX, out var highX);
+        var cy = Cell(p.Y, out var lowY, out var highY);
+        var cz = Cell(p.Z, out var lowZ, out var highZ);
         var best = int.MaxValue;
-        for (var dx = 0; dx != 2 * nx; dx += nx)
+        for (var x = cx + lowX; x <= cx + highX; x++)
         {
-            for (var dy = 0; dy != 2 * ny; dy += ny)
+            for (var y = cy + lowY; y <= cy + highY; y++)
             {
-                for (var dz = 0; dz != 2 * nz; dz += nz)
+                for (var z = cz + lowZ; z <= cz + highZ; z++)
                 {
-                    var slot = FindSlot(Key(cx + dx, cy + dy, cz + dz));
+                    var slot = FindSlot(Key(x, y, z));
                     for (var id = cellHeads[slot]; id != Empty; id = nextInCell[id])
                     {
                         if (id < best && (p - buckets[id]).LengthSquared() < bucketSize2)
@@ -103,14 +104,17 @@ public sealed class LSHash
         hash1 = Hash(p1);
     }
 
-    /// <summary>Cell of <paramref name="v"/>, and the side (−1 or +1) of the neighbouring cell its neighbourhood reaches.</summary>
-    private int Cell(float v, out int neighbour)
+    /// <summary>Cell of <paramref name="v"/>, and the neighbouring cells (−1 below, +1 above, else 0) its neighbourhood reaches.</summary>
+    /// <remarks>In double, so the place within the cell stays exact enough far from the origin.</remarks>
+    private int Cell(float v, out int low, out int high)
     {
         var f = v * inverseCell;
-        var c = MathF.Floor(f);
-        neighbour = f - c < 0.5f ? -1 : 1;
+        var c = Math.Floor(f);
+        var within = f - c;
+        low = within < Reach ? -1 : 0;
+        high = within > 1 - Reach ? 1 : 0;
         // Out-of-range and non-finite coordinates share the border cells; the distance test keeps merging exact.
-        return c >= int.MaxValue / 4 ? int.MaxValue / 4 : c <= int.MinValue / 4 ? int.MinValue / 4 : c is float.NaN ? 0 : (int)c;
+        return c >= int.MaxValue / 4 ? int.MaxValue / 4 : c <= int.MinValue / 4 ? int.MinValue / 4 : double.IsNaN(c) ? 0 : (int)c;
     }
 
     private static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);

@@ -255,25 +255,29 @@ public sealed partial class MeshCutter
         var n = plane.Normal;
         var dist = plane.Distance;
         var distances = distance.AsSpan(0, source.Length);
-        // One pass for the bounds and the distances; the band that sorts them needs the bounds first.
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        // One pass for the bounds and the distances; the band that sorts them needs the bounds first. Four lanes and
+        // plain comparisons: the library's 3-lane min and max with their NaN rules are several times slower here.
+        var low = new Vector4(float.MaxValue);
+        var high = new Vector4(float.MinValue);
         var maxFront = 0f;
         var maxBack = 0f;
+        var finite = true;
         for (var i = 0; i < source.Length; i++)
         {
             var p = source[i];
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-            var d = Vector3.Dot(n, p) - dist;
+            var p4 = new Vector4(p, 0);
+            low = Vector4.MinNative(low, p4);
+            high = Vector4.MaxNative(high, p4);
+            var d = n.X * p.X + n.Y * p.Y + n.Z * p.Z - dist;
             distances[i] = d;
-            maxFront = MathF.Max(maxFront, d);
-            maxBack = MathF.Max(maxBack, -d);
+            maxFront = d > maxFront ? d : maxFront;
+            maxBack = -d > maxBack ? -d : maxBack;
+            finite &= float.IsFinite(d);
         }
-        var size = max - min;
+        var size = (high - low).AsVector3();
         var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        // A non-finite distance comes from a non-finite position or plane, and shows in the largest one.
-        if (!float.IsFinite(extent) || !(extent > 0) || !float.IsFinite(dist) || !float.IsFinite(maxFront + maxBack))
+        // A non-finite distance comes from a non-finite position or plane.
+        if (!finite || !float.IsFinite(extent) || !(extent > 0))
         {
             return false;
         }
