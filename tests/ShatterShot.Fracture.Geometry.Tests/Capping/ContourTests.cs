@@ -36,6 +36,22 @@ public class ContourTests
     }
 
     [Fact]
+    public void LSHash_FindsAPointJustWithinTheMergeDistance_WhereverThePairLies()
+    {
+        // One pair at a time, so nothing else can stand in for the first point: each in any direction, anywhere
+        // against the cells, at 99 % of the distance.
+        var random = new Random(11);
+        var hash = new LSHash(Contour.MergeDistance, 8);
+        for (var i = 0; i < 20000; i++)
+        {
+            hash.Clear();
+            var p = new Vector3((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble()) * 0.05f;
+            var direction = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f));
+            Assert.Equal(hash.Hash(p), hash.Hash(p + direction * (0.99f * Contour.MergeDistance)));
+        }
+    }
+
+    [Fact]
     public void LSHash_WhenFull_MapsNewPositionsToTheLastId()
     {
         var hash = new LSHash(Contour.MergeDistance, 2);
