@@ -112,20 +112,28 @@ public sealed partial class MeshCutter
             {
                 wallVertices = DropUnusedVertices(wallVertices, useNormals, useTangents, useColors);
             }
-            var tris = new int[triangles.Count + capTriangles.Count];
+            // Every slot is written below, so the arrays need not be cleared first.
+            var tris = GC.AllocateUninitializedArray<int>(triangles.Count + capTriangles.Count);
             triangles.AsSpan().CopyTo(tris);
             capTriangles.AsSpan().CopyTo(tris.AsSpan(triangles.Count));
             var mesh = new FractorMesh
             {
                 triangles = tris,
-                vertices = vertices.AsSpan().ToArray(),
-                uv = uvs.AsSpan().ToArray(),
-                normals = useNormals ? normals.AsSpan().ToArray() : null,
-                tangents = useTangents ? tangents.AsSpan().ToArray() : null,
-                colors32 = useColors ? colors.AsSpan().ToArray() : null,
+                vertices = Output(vertices),
+                uv = Output(uvs),
+                normals = useNormals ? Output(normals) : null,
+                tangents = useTangents ? Output(tangents) : null,
+                colors32 = useColors ? Output(colors) : null,
             };
             FractorMesh.CalculateCentroid(vertices.AsSpan()[..wallVertices], out mesh.centroid, out mesh.min, out mesh.max);
             return mesh;
+        }
+
+        private static T[] Output<T>(Array<T> list)
+        {
+            var array = GC.AllocateUninitializedArray<T>(list.Count);
+            list.AsSpan().CopyTo(array);
+            return array;
         }
     }
 }
