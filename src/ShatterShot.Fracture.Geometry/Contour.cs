@@ -46,6 +46,9 @@ public sealed class Contour
     /// <summary>Closed outlines found by the last <see cref="FindContours"/>, each a list of side-0 vertex indices.</summary>
     public IReadOnlyList<Array<int>> Outlines => contour;
 
+    /// <summary>Point ids of <see cref="Outlines"/>, every outline's in walk order, one outline after the other.</summary>
+    public Array<int> WalkedPoints { get; } = new(64);
+
     /// <summary>Points on the segments added since <see cref="AllocateBuffers"/>; the walk does not change it.</summary>
     public int MidPointsCount { get; private set; }
 
@@ -131,6 +134,7 @@ public sealed class Contour
         {
             return false;
         }
+        WalkedPoints.Clear();
         // Ids are handed out densely from 0, so walking them in order starts each outline at its lowest id.
         for (var start = 0; start < lsHash.Count && midPoints.Count > 0; start++)
         {
@@ -155,6 +159,7 @@ public sealed class Contour
                     return false;
                 }
                 outline.Add(point.vertexId);
+                WalkedPoints.Add(current);
                 midPoints.Remove(current);
                 current = point.idNext;
             }

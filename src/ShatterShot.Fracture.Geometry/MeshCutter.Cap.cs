@@ -7,6 +7,9 @@ public sealed partial class MeshCutter
     /// <summary>Distance from a straight run below which an outline point is rounding noise on that run, not a corner.</summary>
     private const float FlatDistance = 1e-6f;
 
+    /// <summary>Cosine above which a cap triangle and the wall beside it count as one plane: under a degree apart.</summary>
+    private const double FoldCosine = 0.9999;
+
     /// <summary><see cref="FlatDistance"/> for this cut's mesh size.</summary>
     private float capFlatDistance;
 
@@ -93,6 +96,11 @@ public sealed partial class MeshCutter
         {
             LastCapError = "cap border does not match the cut edges";
             return CutResult.CapFailed;
+        }
+        if (FoldsOntoWall())
+        {
+            LastCapError = "a cap triangle lies flat against the wall beside it";
+            return CutResult.Degenerate;
         }
         var s1 = sides[1];
         var tris = capTriangles.AsSpan();
@@ -382,6 +390,47 @@ public sealed partial class MeshCutter
         }
         return matched == ringStart[loopCount] - removedPoints;
     }
+
+    /// <summary>
+    /// True when a cap triangle lies in the plane of a wall triangle it borders, facing it or away. A corner counted
+    /// on the plane but a little off it, on a wall nearly parallel to the plane, can put a cap triangle into the wall's
+    /// own plane, back to back with the wall: a closed piece with a fold of no thickness, which later cuts open up.
+    /// </summary>
+    private bool FoldsOntoWall()
+    {
+        var tris = capTriangles.AsSpan();
+        var walked = contour.WalkedPoints;
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            var a = CapCorner(tris[i]);
+            var cap = Vector3.Cross(CapCorner(tris[i + 1]) - a, CapCorner(tris[i + 2]) - a);
+            for (var k = 0; k < 3; k++)
+            {
+                var u = tris[i + k];
+                var v = tris[i + (k + 1) % 3];
+                if (ringOf[u] != ringOf[v] || u != RingNext(v))
+                {
+                    continue;
+                }
+                // The wall runs v → u. Both normals are products of two edges, so they are squared again in double:
+                // in single precision they overflow on huge meshes and vanish on tiny ones.
+                var wall = segmentWalls[walked[v]];
+                var along = Dot(cap, wall);
+                var wall2 = Dot(wall, wall);
+                if (along * along > FoldCosine * FoldCosine * Dot(cap, cap) * wall2)
+                {
+                    var off = Dot(wall, CapCorner(tris[i + (k + 2) % 3]) - CapCorner(u));
+                    if (off * off <= (double)flatTolerance * flatTolerance * wall2)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    private static double Dot(Vector3 a, Vector3 b) => (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z;
 
     /// <summary>Appends the cap vertices of one outline to both sides, with planar UVs fitted to its cap's bounds.</summary>
     private void AppendCapVertices(int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)

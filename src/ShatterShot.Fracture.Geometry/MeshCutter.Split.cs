@@ -190,11 +190,11 @@ public sealed partial class MeshCutter
                 var i1 = qb.Side(0);
                 if (loneSide == 0)
                 {
-                    contour.AddSegment(i0, qa.Point, i1, qb.Point);
+                    AddSegment(i0, qa.Point, i1, qb.Point, normal);
                 }
                 else
                 {
-                    contour.AddSegment(i1, qb.Point, i0, qa.Point);
+                    AddSegment(i1, qb.Point, i0, qa.Point, normal);
                 }
             }
         }
@@ -204,7 +204,7 @@ public sealed partial class MeshCutter
             var map = sides[0].map;
             for (var e = 0; e < edges.Length; e += 2)
             {
-                contour.AddSegment(map[edges[e]], OnPoint(edges[e]), map[edges[e + 1]], OnPoint(edges[e + 1]));
+                AddSegment(map[edges[e]], OnPoint(edges[e]), map[edges[e + 1]], OnPoint(edges[e + 1]), Vector3.Zero);
             }
         }
     }
@@ -230,13 +230,20 @@ public sealed partial class MeshCutter
             var z0 = ps == 0 ? zp : zq;
             if (ps == 0)
             {
-                contour.AddSegment(x.Front, x.Point, z0, OnPoint(z));
+                AddSegment(x.Front, x.Point, z0, OnPoint(z), normal);
             }
             else
             {
-                contour.AddSegment(z0, OnPoint(z), x.Front, x.Point);
+                AddSegment(z0, OnPoint(z), x.Front, x.Point, normal);
             }
         }
+    }
+
+    /// <summary>Adds a cut segment, noting the normal of the wall it bounds (zero where unknown) at its first point.</summary>
+    private void AddSegment(int id0, int from, int id1, int to, Vector3 wallNormal)
+    {
+        contour.AddSegment(id0, from, id1, to);
+        segmentWalls[from] = wallNormal;
     }
 
     /// <summary>Cross-section point of on-plane vertex <paramref name="v"/>; a vertex that lands on another's point fails the cut.</summary>

@@ -48,6 +48,9 @@ public sealed partial class MeshCutter
 
     /// <summary>Per cross-section point: the ends of the edge whose crossing made it, or its corner twice.</summary>
     private (Vector3 Front, Vector3 Back)[] pointEnds = new (Vector3, Vector3)[512];
+
+    /// <summary>Per cross-section point: the normal of the triangle whose cut segment starts there.</summary>
+    private Vector3[] segmentWalls = new Vector3[512];
     private float onPlaneBand;
     private int onPlaneCount;
 
@@ -109,6 +112,7 @@ public sealed partial class MeshCutter
         Scratch.Grow(ref mergedPoints, contour.Capacity);
         Scratch.Grow(ref pointPositions, contour.Capacity);
         Scratch.Grow(ref pointEnds, contour.Capacity);
+        Scratch.Grow(ref segmentWalls, contour.Capacity);
         System.Array.Clear(mergedPoints);
     }
 

@@ -31,7 +31,7 @@ public class CutterFuzzTests(ITestOutputHelper output)
     /// Seeds a long run once found failing, kept as fixed cases: far from the origin float spacing collapsed crossings
     /// into zero-area triangles and doubled edges, or rounded two edges' crossings onto one position and folded the
     /// walls; at extreme scales slivers slipped past the split check; snapping on thin sheets drifted the volume; cap
-    /// needles kept some area only in the plane's rounded projection.
+    /// needles kept some area only in the plane's rounded projection; a cap triangle lay flat against a sheet's face.
     /// </summary>
     [Theory]
     [InlineData("torus", 1314)]
@@ -47,12 +47,8 @@ public class CutterFuzzTests(ITestOutputHelper output)
     [InlineData("torus", 109)]
     [InlineData("fine sphere", 238)]
     [InlineData("far away", 64)]
-    public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
-
-    /// <summary>Seeds failing still: a doubled edge on a thin sheet. Skipped until the cutter is fixed.</summary>
-    [Theory(Skip = "open cutter faults found by the fuzzer; remove the skip with the fix")]
     [InlineData("thin sheet", 1147)]
-    public void OpenSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
+    public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
 
     /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
     private static void Run(string name, IEnumerable<int> seeds, Action<FuzzTally> report)
