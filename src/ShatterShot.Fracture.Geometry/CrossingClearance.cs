@@ -56,20 +56,11 @@ internal sealed class CrossingClearance
             {
                 continue;
             }
-            // Each inner edge comes twice, once each way: marking it from its lower-numbered end is enough.
-            int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
-            if (ia < ib)
-            {
-                MarkEnds(a, b, reach, slotsPerUnit);
-            }
-            if (ib < ic)
-            {
-                MarkEnds(b, c, reach, slotsPerUnit);
-            }
-            if (ic < ia)
-            {
-                MarkEnds(c, a, reach, slotsPerUnit);
-            }
+            // Every edge of every triangle: across a seam (a cap's rim, a texture seam) the two sides of an edge
+            // have vertices of their own, so an edge met once from each side cannot be told from a seam's.
+            MarkEnds(a, b, reach, slotsPerUnit);
+            MarkEnds(b, c, reach, slotsPerUnit);
+            MarkEnds(c, a, reach, slotsPerUnit);
         }
         // Running sums turn the marks into the count of close crossings in each slot; the fewest, nearest the middle, win.
         var middle = Slots / 2;
