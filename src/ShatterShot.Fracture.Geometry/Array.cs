@@ -1,7 +1,7 @@
 namespace ShatterShot.Fracture.Geometry;
 
 /// <summary>Growable list whose storage is kept across <see cref="Clear"/> so hot loops stop allocating once warm.</summary>
-/// <remarks>Not thread-safe; each cutter owns its own. Items past <see cref="Count"/> are default.</remarks>
+/// <remarks>Not thread-safe; each cutter owns its own. Items past <see cref="Count"/> are default, unless <see cref="Reuse"/> emptied the list.</remarks>
 public sealed class Array<T>
 {
     private T[] array;
@@ -35,6 +35,18 @@ public sealed class Array<T>
             return;
         }
         Clear();
+    }
+
+    /// <summary>Makes room for <paramref name="newSize"/> items and empties the list without clearing it: the old items stay in the slots past <see cref="Count"/>.</summary>
+    /// <remarks>For large per-cut lists whose every slot is written before it is read; clearing them cost a pass of its own.</remarks>
+    public void Reuse(int newSize)
+    {
+        if (size < newSize)
+        {
+            array = new T[newSize];
+            size = newSize;
+        }
+        index = 0;
     }
 
     public void Clear()
@@ -72,7 +84,7 @@ public sealed class Array<T>
         return array.AsSpan(index, count);
     }
 
-    /// <summary>Takes in the next <paramref name="count"/> slots, as written through <see cref="Spare"/> (unwritten ones stay default).</summary>
+    /// <summary>Takes in the next <paramref name="count"/> slots, as written through <see cref="Spare"/>.</summary>
     public void Extend(int count)
     {
         Spare(count);

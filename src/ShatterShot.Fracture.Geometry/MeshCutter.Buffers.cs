@@ -24,18 +24,19 @@ public sealed partial class MeshCutter
         /// <summary>Per vertex: it sits at a crossing that absorbed a nearby one, where the cut may have folded.</summary>
         public readonly Array<bool> merged = new(512);
 
+        /// <remarks>The lists are reused uncleared: every slot of them is written before it is read.</remarks>
         public void Reserve(int trianglesNum, int verticesNum, bool useTangents, bool useColors)
         {
             Scratch.Grow(ref map, verticesNum);
-            triangles.Initialize(trianglesNum);
-            copied.Initialize(verticesNum);
-            capTriangles.Clear();
-            vertices.Initialize(verticesNum);
-            merged.Initialize(verticesNum);
-            normals.Initialize(verticesNum);
-            uvs.Initialize(verticesNum);
-            tangents.Initialize(useTangents ? verticesNum : 0);
-            colors.Initialize(useColors ? verticesNum : 0);
+            triangles.Reuse(trianglesNum);
+            copied.Reuse(verticesNum);
+            capTriangles.Reuse(0);
+            vertices.Reuse(verticesNum);
+            merged.Reuse(verticesNum);
+            normals.Reuse(verticesNum);
+            uvs.Reuse(verticesNum);
+            tangents.Reuse(useTangents ? verticesNum : 0);
+            colors.Reuse(useColors ? verticesNum : 0);
         }
 
         /// <summary>Appends the attributes of the <see cref="copied"/> input vertices.</summary>
@@ -43,7 +44,7 @@ public sealed partial class MeshCutter
         {
             var order = copied.AsSpan();
             Gather(mesh.vertices, order, vertices);
-            // Not merged, and no UV without UVs: the new slots are default already.
+            merged.Spare(order.Length).Clear();
             merged.Extend(order.Length);
             if (useUv)
             {
@@ -51,6 +52,7 @@ public sealed partial class MeshCutter
             }
             else
             {
+                uvs.Spare(order.Length).Clear();
                 uvs.Extend(order.Length);
             }
             if (useNormals)

@@ -35,6 +35,9 @@ public sealed partial class MeshCutter
     private bool[] dropped = new bool[256];
     private int removedPoints;
     private int[] ringOf = new int[256];
+
+    /// <summary>Per ring point: the position of the wall vertex it repeats.</summary>
+    private Vector3[] ringCorner = new Vector3[256];
     private int[] ringStart = new int[9];
     private int[] reducedStart = new int[9];
     private int[] vertexBase = new int[8];
@@ -141,7 +144,9 @@ public sealed partial class MeshCutter
             for (var k = 0; k < loop.Count; k++)
             {
                 // About a point on the plane, so a small piece far from the origin keeps its digits.
-                var p = wall[loop[k]] - origin;
+                var corner = wall[loop[k]];
+                ringCorner[g + k] = corner;
+                var p = corner - origin;
                 projected[g + k] = new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up));
                 ringOf[g + k] = j;
             }
@@ -323,11 +328,7 @@ public sealed partial class MeshCutter
     private bool IsSliver(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).LengthSquared() <= sliverArea * sliverArea;
 
     /// <summary>Position of ring point <paramref name="point"/>: the wall vertex its cap vertex repeats.</summary>
-    private Vector3 CapCorner(int point)
-    {
-        var loop = ringOf[point];
-        return sides[0].vertices[contour.Outlines[loop][point - ringStart[loop]]];
-    }
+    private Vector3 CapCorner(int point) => ringCorner[point];
 
     /// <summary>Fans triangle (u, v, w) from w over the flat points between u and v, if u–v is a shortened border edge.</summary>
     private bool Split(int u, int v, int w)
@@ -448,7 +449,7 @@ public sealed partial class MeshCutter
         var start = ringStart[loop];
         for (var k = 0; k < outline.Count; k++)
         {
-            var pos = s0.vertices[outline[k]];
+            var pos = ringCorner[start + k];
             var p = projected[start + k];
             var s = (p.X - lo) * scale;
             var t = (p.Y - lo) * scale;
@@ -468,6 +469,7 @@ public sealed partial class MeshCutter
         Scratch.Grow(ref kept, points);
         Scratch.Grow(ref dropped, points);
         Scratch.Grow(ref ringOf, points);
+        Scratch.Grow(ref ringCorner, points);
         Scratch.Grow(ref vertexBase, loops);
         Scratch.Grow(ref ringStart, loops + 1);
         Scratch.Grow(ref reducedStart, loops + 1);
