@@ -5,11 +5,13 @@ namespace ShatterShot.Fracture.Geometry;
 public sealed partial class MeshCutter
 {
     /// <summary>Where a vertex lies: in front, behind, or on the plane (within the band, where it stays as it is).</summary>
-    private const sbyte InFront = 1;
-    private const sbyte Behind = -1;
-    private const sbyte OnPlane = 0;
+    /// <remarks>Bits, so a triangle's corners or-ed together tell at once whether it straddles the plane.</remarks>
+    private const byte InFront = 1;
+    private const byte Behind = 2;
+    private const byte OnPlane = 0;
+    private const byte Straddling = InFront | Behind;
 
-    private sbyte[] placeOf = [];
+    private byte[] placeOf = [];
     private int[] onPoint = [];
 
     /// <summary>Pairs of on-plane vertices: the edges on the plane of whole front triangles, in their winding order.</summary>
@@ -37,19 +39,18 @@ public sealed partial class MeshCutter
         for (var i = 0; i < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            if ((uint)a >= vertexCount || (uint)b >= vertexCount || (uint)c >= vertexCount)
+            if ((uint)a >= vertexCount | (uint)b >= vertexCount | (uint)c >= vertexCount)
             {
                 return CutResult.InvalidMesh;
             }
-            int pa = place[a], pb = place[b], pc = place[c];
-            var front = pa > 0 || pb > 0 || pc > 0;
-            var back = pa < 0 || pb < 0 || pc < 0;
-            if (front && back)
+            var corners = place[a] | place[b] | place[c];
+            if (corners == Straddling)
             {
                 cutTris.Add(i);
                 continue;
             }
-            if (!front && !back)
+            var front = corners == InFront;
+            if (corners == OnPlane)
             {
                 // A face lying in the plane bounds the solid behind it: it goes to the half its back faces.
                 front = Vector3.Dot(Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]), planeNormal) < 0;
@@ -136,9 +137,9 @@ public sealed partial class MeshCutter
                 SplitThroughCorner(mesh, v0, v1, v2, normal, triangulateHoles, useNormals, useUv, useTangents, useColors);
                 continue;
             }
-            var f0 = placeOf[v0] > 0;
-            var f1 = placeOf[v1] > 0;
-            var f2 = placeOf[v2] > 0;
+            var f0 = placeOf[v0] == InFront;
+            var f1 = placeOf[v1] == InFront;
+            var f2 = placeOf[v2] == InFront;
             // Rotate so the lone vertex comes first; a rotation keeps the winding.
             int lone, a, b;
             if (f0 != f1 && f0 != f2)
@@ -153,7 +154,7 @@ public sealed partial class MeshCutter
             {
                 (lone, a, b) = (v2, v0, v1);
             }
-            var loneSide = placeOf[lone] > 0 ? 0 : 1;
+            var loneSide = placeOf[lone] == InFront ? 0 : 1;
             var qa = AddIntersectionPoint(mesh, lone, a, b, normal, useNormals, useUv, useTangents, useColors);
             var qb = AddIntersectionPoint(mesh, lone, b, a, normal, useNormals, useUv, useTangents, useColors);
             var l = sides[loneSide];
@@ -217,7 +218,7 @@ public sealed partial class MeshCutter
     {
         var (z, p, q) = placeOf[v0] == OnPlane ? (v0, v1, v2) : placeOf[v1] == OnPlane ? (v1, v2, v0) : (v2, v0, v1);
         var x = AddIntersectionPoint(mesh, p, q, z, normal, useNormals, useUv, useTangents, useColors);
-        var ps = placeOf[p] > 0 ? 0 : 1;
+        var ps = placeOf[p] == InFront ? 0 : 1;
         var sp = sides[ps];
         var sq = sides[1 - ps];
         var zp = AddTrianglePoint(mesh, sp, z, useNormals, useUv, useTangents, useColors);
