@@ -77,9 +77,10 @@ public sealed partial class MeshCutter
             }
             capLoops.Clear();
             capLoops.Add(outlinePolygons.IndexOf(cap));
-            foreach (var hole in cap.Holes)
+            // Indexed, not enumerated: an enumerator of the read-only list would be boxed on every cut.
+            for (var h = 0; h < cap.Holes.Count; h++)
             {
-                capLoops.Add(outlinePolygons.IndexOf(hole));
+                capLoops.Add(outlinePolygons.IndexOf(cap.Holes[h]));
             }
             foreach (var loop in capLoops.AsSpan())
             {
@@ -126,9 +127,9 @@ public sealed partial class MeshCutter
     private bool Project(IReadOnlyList<Array<int>> loops, Vector3 right, Vector3 up, Vector3 origin)
     {
         var total = 0;
-        foreach (var loop in loops)
+        for (var j = 0; j < loops.Count; j++)
         {
-            total += loop.Count;
+            total += loops[j].Count;
         }
         Reserve(total, loops.Count);
         var wall = sides[0].vertices;
