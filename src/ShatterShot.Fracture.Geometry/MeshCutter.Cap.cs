@@ -326,7 +326,12 @@ public sealed partial class MeshCutter
 
     private static float Cross2(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
-    private bool IsSliver(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).LengthSquared() <= sliverArea * sliverArea;
+    /// <summary>Whether twice the area is within the sliver bound; squared in double, which a huge mesh's areas overflow in single precision.</summary>
+    private bool IsSliver(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var cross = Vector3.Cross(b - a, c - a);
+        return Dot(cross, cross) <= (double)sliverArea * sliverArea;
+    }
 
     /// <summary>Position of ring point <paramref name="point"/>: the wall vertex its cap vertex repeats.</summary>
     private Vector3 CapCorner(int point) => ringCorner[point];

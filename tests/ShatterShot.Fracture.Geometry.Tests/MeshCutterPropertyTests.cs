@@ -41,6 +41,8 @@ public class MeshCutterPropertyTests
     [InlineData("torus", 0.05f)]
     [InlineData("box", 100f)]
     [InlineData("bottle", 100f)]
+    [InlineData("icosphere", 3e14f)]
+    [InlineData("torus", 1e17f)]
     public void Shatter_OfSmallAndLargeItems_KeepsTheirShape(string mesh, float scale)
     {
         var source = FractureAssert.Mesh(mesh);
