@@ -17,6 +17,7 @@ public sealed class CutPasses
     private readonly HashSet<MeshObject> newFragments = [];
     private readonly HashSet<MeshObject> meshToRemove = [];
     private readonly List<MeshObject> passRecords = [];
+    private PassKey[] passOrder = new PassKey[64];
     private readonly MeshCutter cutter = new();
     private readonly CuttingPlane cuttingPlane;
     private int cutAttempt;
@@ -69,23 +70,21 @@ public sealed class CutPasses
             // The set changes only after the pass, but a snapshot keeps the walk safe and in a stable order.
             passRecords.Clear();
             passRecords.AddRange(meshSet);
-            passRecords.Sort(MeshObjectOrder.Instance);
-            foreach (var r in passRecords)
+            var order = SortedOrder();
+            foreach (var key in order)
             {
+                var r = passRecords[key.Index];
                 if (targets.GetValueOrDefault(r.id) < 2)
                 {
                     continue;
                 }
-                var meshes = CutSingleMesh(r, parameters, threaded);
                 cutAny = true;
-                if (meshes == null)
+                if (!TryCutSingleMesh(r, parameters, threaded, out var front, out var back))
                 {
                     continue;
                 }
-                foreach (var piece in meshes)
-                {
-                    newFragments.Add(MeshObject.Piece(r, piece, r.id, keepBakeObject: true));
-                }
+                newFragments.Add(MeshObject.Piece(r, front!, r.id, keepBakeObject: true));
+                newFragments.Add(MeshObject.Piece(r, back!, r.id, keepBakeObject: true));
                 meshToRemove.Add(r);
                 targets[r.id]--;
                 if (watch is not null && pass >= 3 && (float)Math.Floor(watch.Elapsed.TotalMilliseconds) > frameBudget)
@@ -104,21 +103,40 @@ public sealed class CutPasses
         return true;
     }
 
-    /// <summary>Cuts one record with the next plane and its object's capping options; null when the cut failed.</summary>
-    public List<FractorMesh>? CutSingleMesh(in MeshObject mesh, FractorParams parameters, bool threaded)
+    /// <summary>The pass's records in <see cref="MeshObjectOrder"/>, sorted as small keys: the records themselves are large to move.</summary>
+    private ReadOnlySpan<PassKey> SortedOrder()
     {
+        Scratch.Grow(ref passOrder, passRecords.Count);
+        var order = passOrder.AsSpan(0, passRecords.Count);
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = new PassKey(passRecords[i].id, passRecords[i].mesh, i);
+        }
+        order.Sort(default(PassKeyOrder));
+        return order;
+    }
+
+    /// <summary>Cuts one record with the next plane and its object's capping options; null when the cut failed.</summary>
+    public List<FractorMesh>? CutSingleMesh(in MeshObject mesh, FractorParams parameters, bool threaded) =>
+        TryCutSingleMesh(mesh, parameters, threaded, out var front, out var back) ? [front!, back!] : null;
+
+    /// <summary>As <see cref="CutSingleMesh"/>, with the halves in out parameters (both set when true), so the passes allocate nothing but the pieces.</summary>
+    private bool TryCutSingleMesh(in MeshObject mesh, FractorParams parameters, bool threaded,
+        out FractorMesh? front, out FractorMesh? back)
+    {
+        front = null;
+        back = null;
         var plane = cuttingPlane.GetPlane(mesh.mesh, cutAttempt, parameters.CuttingStyle);
         if (plane == null)
         {
             cutAttempt++;
-            return null;
+            return false;
         }
         var cut = mesh.cut ?? CutSettings.Default;
         var triangulateHoles = !cut.Plane2D && !parameters.Use2DCollision && (threaded || !parameters.DisableTriangulation);
         cutter.crossSectionUV = cut.CrossSectionUV;
         cutter.crossSectionVertexColour = cut.CrossSectionVertexColor;
         CutResult result;
-        FractorMesh? front = null, back = null;
         try
         {
             result = cutter.TryCut(mesh.mesh, plane, triangulateHoles, parameters.DisableTriangulation, out front, out back);
@@ -131,7 +149,7 @@ public sealed class CutPasses
         }
         if (result == CutResult.Success)
         {
-            return [front!, back!];
+            return true;
         }
 
         cutAttempt++;
@@ -140,6 +158,13 @@ public sealed class CutPasses
         {
             Log?.Invoke("Warning! " + cutter.LastCapError);
         }
-        return null;
+        return false;
+    }
+
+    private readonly record struct PassKey(int Id, FractorMesh Mesh, int Index);
+
+    private readonly struct PassKeyOrder : IComparer<PassKey>
+    {
+        public int Compare(PassKey a, PassKey b) => MeshObjectOrder.Compare(a.Id, a.Mesh, b.Id, b.Mesh);
     }
 }
