@@ -15,6 +15,9 @@ public sealed partial class CapTriangulator
     private int[] flipStack = [];
     private bool[] queued = [];
 
+    /// <summary>Per half-edge of the last triangulation, the half-edge on the far side of its edge; −1 on the border.</summary>
+    internal ReadOnlySpan<int> Neighbours(int halves) => neighbour.AsSpan(0, halves);
+
     private void FlipToDelaunay(Span<int> tris)
     {
         var halves = tris.Length;
@@ -47,22 +50,7 @@ public sealed partial class CapTriangulator
         }
     }
 
-    /// <summary>Queues an inner edge by the lower of its two half-edges, unless it already waits.</summary>
-    private int Queue(int h, int top)
-    {
-        var twin = neighbour[h];
-        if (twin < 0)
-        {
-            return top;
-        }
-        var low = Math.Min(h, twin);
-        if (!queued[low])
-        {
-            queued[low] = true;
-            flipStack[top++] = low;
-        }
-        return top;
-    }
+    private int Queue(int h, int top) => HalfEdges.Queue(neighbour, queued, flipStack, h, top);
 
     private void EnsureHalves(int halves)
     {
@@ -95,7 +83,6 @@ public sealed partial class CapTriangulator
     private bool TryFlip(Span<int> tris, int h)
     {
         var g = neighbour[h];
-        int t1 = h / 3 * 3, t2 = g / 3 * 3;
         // Clockwise (a, b, c) and (b, a, d) share a-b.
         int a = tris[h], b = tris[nextHalf[h]], c = tris[prevHalf[h]], d = tris[prevHalf[g]];
         double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c], dx = xs[d], dy = ys[d];
@@ -108,31 +95,8 @@ public sealed partial class CapTriangulator
         {
             return false;
         }
-        var nBc = neighbour[nextHalf[h]];
-        var nCa = neighbour[prevHalf[h]];
-        var nAd = neighbour[nextHalf[g]];
-        var nDb = neighbour[prevHalf[g]];
-        tris[t1] = c;
-        tris[t1 + 1] = a;
-        tris[t1 + 2] = d;
-        tris[t2] = d;
-        tris[t2 + 1] = b;
-        tris[t2 + 2] = c;
-        Link(t1, nCa);
-        Link(t1 + 1, nAd);
-        Link(t1 + 2, t2 + 2);
-        Link(t2, nDb);
-        Link(t2 + 1, nBc);
+        HalfEdges.Flip(tris, neighbour, h, g);
         return true;
-    }
-
-    private void Link(int half, int other)
-    {
-        neighbour[half] = other;
-        if (other >= 0)
-        {
-            neighbour[other] = half;
-        }
     }
 
     /// <summary>Positive when d lies inside the circle through the counter-clockwise a, b, c.</summary>

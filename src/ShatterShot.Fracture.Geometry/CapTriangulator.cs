@@ -135,7 +135,7 @@ public sealed partial class CapTriangulator
         {
             if (bridgeFrom[k] >= 0 && bridgeBack[k] >= 0 && boundaryHalf[bridgeFrom[k]] >= 0 && boundaryHalf[bridgeBack[k]] >= 0)
             {
-                Link(boundaryHalf[bridgeFrom[k]], boundaryHalf[bridgeBack[k]]);
+                HalfEdges.Link(neighbour, boundaryHalf[bridgeFrom[k]], boundaryHalf[bridgeBack[k]]);
             }
         }
         FlipToDelaunay(indices.AsSpan());
@@ -635,7 +635,7 @@ public sealed partial class CapTriangulator
     {
         if (ringEdge[n] >= 0)
         {
-            Link(h, ringEdge[n]);
+            HalfEdges.Link(neighbour, h, ringEdge[n]);
         }
         else
         {

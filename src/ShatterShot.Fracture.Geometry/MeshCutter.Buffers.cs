@@ -100,6 +100,9 @@ public sealed partial class MeshCutter
             return index;
         }
 
+        /// <summary>The positions and attributes written so far.</summary>
+        public VertexData Data() => new(vertices.AsSpan(), uvs.AsSpan(), normals.AsSpan(), tangents.AsSpan(), colors.AsSpan());
+
         public void AddTriangle(int a, int b, int c)
         {
             triangles.Add(a);

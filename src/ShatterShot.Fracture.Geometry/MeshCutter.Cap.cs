@@ -38,6 +38,12 @@ public sealed partial class MeshCutter
 
     /// <summary>Per ring point: the position of the wall vertex it repeats.</summary>
     private Vector3[] ringCorner = new Vector3[256];
+
+    /// <summary>Per triangle of the last cap triangulated: where its cap triangles' corners start, from that cap's first; one more at the end.</summary>
+    private int[] emitStart = new int[128];
+
+    /// <summary>Per corner of the last cap triangulated: its ring point.</summary>
+    private int[] capRing = new int[384];
     private int[] ringStart = new int[9];
     private int[] reducedStart = new int[9];
     private int[] vertexBase = new int[8];
@@ -87,10 +93,19 @@ public sealed partial class MeshCutter
                 AppendCapVertices(loop, cap, plane.Normal, right, useNormals, useTangents, useColors);
             }
             var indices = polygonIndicesArray.AsSpan();
+            var first = capTriangles.Count;
+            Scratch.Grow(ref emitStart, indices.Length / 3 + 1);
+            Scratch.Grow(ref capRing, indices.Length);
             for (var i = 0; i < indices.Length; i += 3)
             {
-                EmitCapTriangle(RingPoint(indices[i]), RingPoint(indices[i + 1]), RingPoint(indices[i + 2]));
+                emitStart[i / 3] = capTriangles.Count - first;
+                capRing[i] = RingPoint(indices[i]);
+                capRing[i + 1] = RingPoint(indices[i + 1]);
+                capRing[i + 2] = RingPoint(indices[i + 2]);
+                EmitCapTriangle(capRing[i], capRing[i + 1], capRing[i + 2]);
             }
+            emitStart[indices.Length / 3] = capTriangles.Count - first;
+            FlipCap(first, triangulator.Neighbours(indices.Length));
         }
         if (sliverMade)
         {

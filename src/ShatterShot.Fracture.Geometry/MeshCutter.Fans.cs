@@ -10,6 +10,10 @@ public sealed partial class MeshCutter
         public readonly Array<int> fanNext = new(64);
         public readonly Array<int> fanTri = new(64);
         public int removedCount;
+
+        /// <summary>Where the re-filled triangles start, once the dead ones are dropped; the list's end when no fan was re-filled.</summary>
+        public int firstRefill;
+        private int refillStart;
         private int[] fanHead = new int[64];
         private int[] remap = new int[512];
         private int fanBase;
@@ -26,6 +30,7 @@ public sealed partial class MeshCutter
             fanHead.AsSpan(0, fanCount).Fill(Untracked);
             fanNext.Clear();
             fanTri.Clear();
+            refillStart = triangles.Count;
         }
 
         public void TrackFan(int vertex) => fanHead[vertex - fanBase] = -1;
@@ -71,12 +76,18 @@ public sealed partial class MeshCutter
         {
             if (removedCount == 0)
             {
+                firstRefill = triangles.Count;
                 return;
             }
             var tris = triangles.AsSpan();
             var write = firstSplit;
             for (var t = firstSplit; t < tris.Length; t += 3)
             {
+                if (t == refillStart)
+                {
+                    // Order is kept, so the fills stay behind every split triangle that lives.
+                    firstRefill = write;
+                }
                 if (tris[t] >= 0)
                 {
                     tris[write] = tris[t];

@@ -42,6 +42,8 @@ public sealed partial class MeshCutter
         }
         if (flatEdges.Count == 0)
         {
+            s0.firstRefill = s0.triangles.Count;
+            s1.firstRefill = s1.triangles.Count;
             return;
         }
         s0.BeginFans(firstSplit0);
@@ -306,43 +308,36 @@ public sealed partial class MeshCutter
         var flat = Vector3.Dot(n1, normal) > 0
             && MathF.Abs(Vector3.Dot(n1, positions[opposite] - positions[a])) <= flatTolerance
             && MathF.Abs(Vector3.Dot(normal, positions[c] - positions[a])) <= flatTolerance
-            && AttributesAffine(mesh, a, b, c, opposite);
+            && AttributesAffine(new VertexData(positions, mesh.uv, mesh.normals, mesh.tangents, mesh.colors32), a, b, c, opposite);
         faces = faces with { State = flat ? FaceState.Flat : FaceState.NotFlat };
     }
 
     /// <summary>Whether every attribute of <paramref name="d"/> is what the affine map of triangle (a, b, c) gives there.</summary>
-    private bool AttributesAffine(FractorMesh mesh, int a, int b, int c, int d)
+    private static bool AttributesAffine(in VertexData data, int a, int b, int c, int d)
     {
-        var w = MeshUtils.ComputeBarycentricCoordinates(positions[a], positions[b], positions[c], positions[d]);
+        var p = data.Positions;
+        var w = MeshUtils.ComputeBarycentricCoordinates(p[a], p[b], p[c], p[d]);
         if (!float.IsFinite(w.X + w.Y + w.Z))
         {
             return false;
         }
-        if (mesh.HasUv && !Near(mesh.uv![d], mesh.uv[a] * w.X + mesh.uv[b] * w.Y + mesh.uv[c] * w.Z))
+        var uv = data.Uv;
+        if (uv.Length > 0 && !Near(uv[d], uv[a] * w.X + uv[b] * w.Y + uv[c] * w.Z))
         {
             return false;
         }
-        if (mesh.HasNormals && !Near(mesh.normals![d], mesh.normals[a] * w.X + mesh.normals[b] * w.Y + mesh.normals[c] * w.Z))
+        var n = data.Normals;
+        if (n.Length > 0 && !Near(n[d], n[a] * w.X + n[b] * w.Y + n[c] * w.Z))
         {
             return false;
         }
-        if (mesh.HasTangents)
+        var t = data.Tangents;
+        if (t.Length > 0 && !Near(t[d], t[a] * w.X + t[b] * w.Y + t[c] * w.Z))
         {
-            var t = mesh.tangents!;
-            if (!Near(t[d], t[a] * w.X + t[b] * w.Y + t[c] * w.Z))
-            {
-                return false;
-            }
+            return false;
         }
-        if (mesh.HasColors)
-        {
-            var k = mesh.colors32!;
-            if (k[a] != k[d] || k[b] != k[d] || k[c] != k[d])
-            {
-                return false;
-            }
-        }
-        return true;
+        var k = data.Colors;
+        return k.Length == 0 || (k[a] == k[d] && k[b] == k[d] && k[c] == k[d]);
     }
 
     private static bool Near(Vector2 x, Vector2 y) => Vector2.DistanceSquared(x, y) <= AttributeTolerance * AttributeTolerance;
@@ -360,4 +355,18 @@ public sealed partial class MeshCutter
 
     /// <summary>What the cut knows of the triangles on a split edge: how many, and the first one's third corner and normal.</summary>
     private readonly record struct EdgeFaces(FaceState State, int Opposite, Vector3 Normal);
+
+    /// <summary>Positions and attributes of one vertex list; an empty span is an attribute the list lacks.</summary>
+    private readonly ref struct VertexData(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> tangents, ReadOnlySpan<Rgba32> colors)
+    {
+        public ReadOnlySpan<Vector3> Positions { get; } = positions;
+
+        public ReadOnlySpan<Vector2> Uv { get; } = uv;
+
+        public ReadOnlySpan<Vector3> Normals { get; } = normals;
+
+        public ReadOnlySpan<Vector4> Tangents { get; } = tangents;
+
+        public ReadOnlySpan<Rgba32> Colors { get; } = colors;
+    }
 }

@@ -220,6 +220,9 @@ public sealed partial class MeshCutter
         {
             return CutResult.Inverted;
         }
+        // Only once the cut stands: flips keep every border, so no check above would read differently.
+        FlipRefills(s0);
+        FlipRefills(s1);
         front = s0.ToMesh(wallVertices0, useNormals, useTangents, useColors);
         back = s1.ToMesh(wallVertices1, useNormals, useTangents, useColors);
         return CutResult.Success;
