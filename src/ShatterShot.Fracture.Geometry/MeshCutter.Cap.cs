@@ -36,6 +36,9 @@ public sealed partial class MeshCutter
     private int removedPoints;
     private int[] ringOf = new int[256];
 
+    /// <summary>Per ring point: the next point along its ring that the walls still use.</summary>
+    private int[] ringNext = new int[256];
+
     /// <summary>Per ring point: the position of the wall vertex it repeats.</summary>
     private Vector3[] ringCorner = new Vector3[256];
 
@@ -188,6 +191,20 @@ public sealed partial class MeshCutter
             {
                 return false;
             }
+            // Walked backwards twice, so every point learns the next one along the ring that the walls still use.
+            var following = -1;
+            for (var step = 2 * n - 1; step >= 0; step--)
+            {
+                var k = step % n;
+                if (following >= 0)
+                {
+                    ringNext[g + k] = following;
+                }
+                if (!dropped[g + k])
+                {
+                    following = g + k;
+                }
+            }
             for (int k = r - 1, next = first; k >= first; next = k--)
             {
                 keptNext[reducedToRing[k]] = reducedToRing[next];
@@ -308,16 +325,7 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>The next point along the outline that the walls still use.</summary>
-    private int RingNext(int point)
-    {
-        var loop = ringOf[point];
-        do
-        {
-            point = point + 1 == ringStart[loop + 1] ? ringStart[loop] : point + 1;
-        }
-        while (dropped[point]);
-        return point;
-    }
+    private int RingNext(int point) => ringNext[point];
 
     /// <summary>Adds a cap triangle, first splitting it at the flat points that lie along any of its border edges.</summary>
     private void EmitCapTriangle(int a, int b, int c)
@@ -490,6 +498,7 @@ public sealed partial class MeshCutter
         Scratch.Grow(ref kept, points);
         Scratch.Grow(ref dropped, points);
         Scratch.Grow(ref ringOf, points);
+        Scratch.Grow(ref ringNext, points);
         Scratch.Grow(ref ringCorner, points);
         Scratch.Grow(ref vertexBase, loops);
         Scratch.Grow(ref ringStart, loops + 1);
