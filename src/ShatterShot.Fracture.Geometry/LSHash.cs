@@ -61,6 +61,7 @@ public sealed class LSHash
         var cy = Cell(p.Y, out var lowY, out var highY);
         var cz = Cell(p.Z, out var lowZ, out var highZ);
         var best = int.MaxValue;
+        var home = -1;
         for (var x = cx + lowX; x <= cx + highX; x++)
         {
             for (var y = cy + lowY; y <= cy + highY; y++)
@@ -68,6 +69,8 @@ public sealed class LSHash
                 for (var z = cz + lowZ; z <= cz + highZ; z++)
                 {
                     var slot = FindSlot(Key(x, y, z));
+                    // The point's own cell is always among them: a new id goes there.
+                    home = x == cx && y == cy && z == cz ? slot : home;
                     for (var id = cellHeads[slot]; id != Empty; id = nextInCell[id])
                     {
                         if (id < best && (p - buckets[id]).LengthSquared() < bucketSize2)
@@ -88,7 +91,6 @@ public sealed class LSHash
         }
         var newId = count++;
         buckets[newId] = p;
-        var home = FindSlot(Key(cx, cy, cz));
         if (cellHeads[home] == Empty)
         {
             cellKeys[home] = Key(cx, cy, cz);
