@@ -353,7 +353,7 @@ public sealed partial class MeshCutter
     private bool IsSliver(Vector3 a, Vector3 b, Vector3 c)
     {
         var cross = Vector3.Cross(b - a, c - a);
-        return Dot(cross, cross) <= (double)sliverArea * sliverArea;
+        return MeshUtils.Dot(cross, cross) <= (double)sliverArea * sliverArea;
     }
 
     /// <summary>Position of ring point <paramref name="point"/>: the wall vertex its cap vertex repeats.</summary>
@@ -445,11 +445,11 @@ public sealed partial class MeshCutter
                 // The wall runs v → u. Both normals are products of two edges, so they are squared again in double:
                 // in single precision they overflow on huge meshes and vanish on tiny ones.
                 var wall = segmentWalls[walked[v]];
-                var along = Dot(cap, wall);
-                var wall2 = Dot(wall, wall);
-                if (along * along > FoldCosine * FoldCosine * Dot(cap, cap) * wall2)
+                var along = MeshUtils.Dot(cap, wall);
+                var wall2 = MeshUtils.Dot(wall, wall);
+                if (along * along > FoldCosine * FoldCosine * MeshUtils.Dot(cap, cap) * wall2)
                 {
-                    var off = Dot(wall, CapCorner(tris[i + (k + 2) % 3]) - CapCorner(u));
+                    var off = MeshUtils.Dot(wall, CapCorner(tris[i + (k + 2) % 3]) - CapCorner(u));
                     if (off * off <= (double)flatTolerance * flatTolerance * wall2)
                     {
                         return true;
@@ -459,8 +459,6 @@ public sealed partial class MeshCutter
         }
         return false;
     }
-
-    private static double Dot(Vector3 a, Vector3 b) => (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z;
 
     /// <summary>Appends the cap vertices of one outline to both sides, with planar UVs fitted to its cap's bounds.</summary>
     private void AppendCapVertices(int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)

@@ -144,7 +144,8 @@ public sealed partial class MeshCutter
         var px = v[x];
         var ab = b - a;
         var along = Vector3.Dot(px - a, ab);
-        if (along <= 0 || along >= ab.LengthSquared() || Vector3.Cross(px - a, ab).Length() > flatTolerance * ab.Length())
+        var off = Vector3.Cross(px - a, ab);
+        if (along <= 0 || along >= ab.LengthSquared() || MeshUtils.Dot(off, off) > (double)flatTolerance * flatTolerance * MeshUtils.Dot(ab, ab))
         {
             return false;
         }
@@ -274,7 +275,8 @@ public sealed partial class MeshCutter
             return false;
         }
         var longest2 = MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
-        return twiceArea * twiceArea > flatTolerance * flatTolerance * longest2;
+        // Squared again in double, out of single range on tiny and huge meshes.
+        return (double)twiceArea * twiceArea > (double)flatTolerance * flatTolerance * longest2;
     }
 
     /// <summary>How far from a needle the triangle is: twice its area over the sum of its squared edges (√3/2 equilateral, 0 flat); no roots needed.</summary>

@@ -208,7 +208,7 @@ public sealed partial class MeshCutter
     /// <summary>Whether the triangle is a sliver in either winding, as the halves store it.</summary>
     private bool Sliver(Vector3 a, Vector3 b, Vector3 c) => IsSliver(a, b, c) || IsSliver(c, b, a);
 
-    private static double Length(Vector3 u) => Math.Sqrt(Dot(u, u));
+    private static double Length(Vector3 u) => Math.Sqrt(MeshUtils.Dot(u, u));
 
     /// <summary>Wall triangles in space: the pair must lie in one plane, face one way and carry one affine map of attributes.</summary>
     private readonly ref struct WallRule(MeshCutter cutter, VertexData data) : IFlipRule
@@ -221,7 +221,7 @@ public sealed partial class MeshCutter
             Vector3 pa = p[a], pb = p[b], pc = p[c], pd = p[d];
             Vector3 ca = pa - pc, cb = pb - pc, da = pa - pd, db = pb - pd;
             // In double: at large sizes the products overflow single precision.
-            if (!NotDelaunay(Length(Vector3.Cross(ca, cb)), Dot(ca, cb), Length(Vector3.Cross(da, db)), Dot(da, db)))
+            if (!NotDelaunay(Length(Vector3.Cross(ca, cb)), MeshUtils.Dot(ca, cb), Length(Vector3.Cross(da, db)), MeshUtils.Dot(da, db)))
             {
                 return false;
             }
@@ -247,8 +247,8 @@ public sealed partial class MeshCutter
     private Vector3 FlatQuadNormal(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         var n = Vector3.Cross(b - a, c - d);
-        var twist = Dot(n, c - a);
-        var length2 = Dot(n, n);
+        var twist = MeshUtils.Dot(n, c - a);
+        var length2 = MeshUtils.Dot(n, n);
         if (!(length2 > 0) || twist * twist > (double)flatTolerance * flatTolerance * length2)
         {
             return Vector3.Zero;

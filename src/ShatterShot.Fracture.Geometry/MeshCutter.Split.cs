@@ -17,6 +17,9 @@ public sealed partial class MeshCutter
     /// <summary>Pairs of on-plane vertices: the edges on the plane of whole front triangles, in their winding order.</summary>
     private readonly Array<int> planeEdges = new(64);
 
+    /// <summary>Per plane edge: the third corner of its triangle.</summary>
+    private readonly Array<int> planeEdgeCorners = new(32);
+
     private CutResult CopyWholeTriangles(FractorMesh mesh, Vector3 planeNormal, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var tris = mesh.triangles;
@@ -25,6 +28,7 @@ public sealed partial class MeshCutter
         var s0 = sides[0];
         var s1 = sides[1];
         planeEdges.Clear();
+        planeEdgeCorners.Clear();
         // Written straight into each side's lists: the sides can take at most every triangle and every vertex.
         var out0 = s0.triangles.Spare(tris.Length);
         var out1 = s1.triangles.Spare(tris.Length);
@@ -67,9 +71,9 @@ public sealed partial class MeshCutter
                 volume0 += term;
                 if (onPlaneCount > 1)
                 {
-                    AddPlaneEdge(a, b);
-                    AddPlaneEdge(b, c);
-                    AddPlaneEdge(c, a);
+                    AddPlaneEdge(a, b, c);
+                    AddPlaneEdge(b, c, a);
+                    AddPlaneEdge(c, a, b);
                 }
             }
             else
@@ -100,13 +104,14 @@ public sealed partial class MeshCutter
         return CutResult.Success;
     }
 
-    /// <summary>Notes edge u → w of a front triangle when it lies on the plane: it may bound the cross-section.</summary>
-    private void AddPlaneEdge(int u, int w)
+    /// <summary>Notes edge u → w of front triangle (u, w, <paramref name="opposite"/>) when it lies on the plane: it may bound the cross-section.</summary>
+    private void AddPlaneEdge(int u, int w, int opposite)
     {
         if (placeOf[u] == OnPlane && placeOf[w] == OnPlane)
         {
             planeEdges.Add(u);
             planeEdges.Add(w);
+            planeEdgeCorners.Add(opposite);
         }
     }
 
@@ -205,7 +210,9 @@ public sealed partial class MeshCutter
             var map = sides[0].map;
             for (var e = 0; e < edges.Length; e += 2)
             {
-                AddSegment(map[edges[e]], OnPoint(edges[e]), map[edges[e + 1]], OnPoint(edges[e + 1]), Vector3.Zero);
+                int u = edges[e], w = edges[e + 1];
+                var wall = Vector3.Cross(pos[w] - pos[u], pos[planeEdgeCorners[e / 2]] - pos[u]);
+                AddSegment(map[u], OnPoint(u), map[w], OnPoint(w), wall);
             }
         }
     }
@@ -240,7 +247,7 @@ public sealed partial class MeshCutter
         }
     }
 
-    /// <summary>Adds a cut segment, noting the normal of the wall it bounds (zero where unknown) at its first point.</summary>
+    /// <summary>Adds a cut segment, noting at its first point the normal of the front triangle it bounds.</summary>
     private void AddSegment(int id0, int from, int id1, int to, Vector3 wallNormal)
     {
         contour.AddSegment(id0, from, id1, to);

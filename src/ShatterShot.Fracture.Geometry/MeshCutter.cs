@@ -322,9 +322,25 @@ public sealed partial class MeshCutter
     /// <summary>A split edge, listed at its front end: its back end, the next split edge at that end, its crossing.</summary>
     private readonly record struct CutEdge(int Back, int Next, Crossing Crossing);
 
+    /// <summary>Unit vector along <paramref name="v"/>; zero stays zero.</summary>
+    /// <remarks>
+    /// Out of single range a vector is first scaled by its largest component: a face normal is a product of two edges,
+    /// whose square vanishes on a tiny mesh and overflows on a huge one, which would leave it unnormalized and every
+    /// flat test off by the mesh's scale.
+    /// </remarks>
     private static Vector3 SafeNormalize(Vector3 v)
     {
-        var length = v.Length();
-        return length > 1e-12f ? v / length : v;
+        var squared = v.LengthSquared();
+        if (squared is > 1e-30f and < 1e30f)
+        {
+            return v / MathF.Sqrt(squared);
+        }
+        var largest = MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+        if (!(largest > 0) || !float.IsFinite(largest))
+        {
+            return v;
+        }
+        v /= largest;
+        return v / v.Length();
     }
 }

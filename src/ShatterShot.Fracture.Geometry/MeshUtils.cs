@@ -29,21 +29,25 @@ public static partial class MeshUtils
         + a.Z * ((double)b.X * c.Y - (double)b.Y * c.X);
 
     /// <summary>Weights (u, v, w) of a, b and c for <paramref name="p"/>; a degenerate triangle gives non-finite weights.</summary>
+    /// <remarks>In double: the denominator is a fourth power of the triangle's size, out of single range on tiny and huge meshes.</remarks>
     public static Vector3 ComputeBarycentricCoordinates(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
     {
         var e0 = b - a;
         var e1 = c - a;
         var e2 = p - a;
-        var d00 = Vector3.Dot(e0, e0);
-        var d01 = Vector3.Dot(e0, e1);
-        var d11 = Vector3.Dot(e1, e1);
-        var d20 = Vector3.Dot(e2, e0);
-        var d21 = Vector3.Dot(e2, e1);
+        var d00 = Dot(e0, e0);
+        var d01 = Dot(e0, e1);
+        var d11 = Dot(e1, e1);
+        var d20 = Dot(e2, e0);
+        var d21 = Dot(e2, e1);
         var denom = d00 * d11 - d01 * d01;
         var v = (d11 * d20 - d01 * d21) / denom;
         var w = (d00 * d21 - d01 * d20) / denom;
-        return new Vector3(1 - v - w, v, w);
+        return new Vector3((float)(1 - v - w), (float)v, (float)w);
     }
+
+    /// <summary>Dot product in double, for squares of lengths that single precision cannot hold.</summary>
+    public static double Dot(Vector3 a, Vector3 b) => (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z;
 
     public static void Swap<T>(ref T a, ref T b) => (a, b) = (b, a);
 

@@ -54,6 +54,29 @@ public class MeshCutterPropertyTests
         FractureAssert.SoundPieces(source, FractureAssert.Shatter(source, 20, 3));
     }
 
+    /// <summary>
+    /// Every tolerance follows the mesh's size, so a tiny or huge item re-fills its flat faces and caps as a unit one
+    /// does: rounding may tip a few decisions either way, never the whole count.
+    /// </summary>
+    [Theory]
+    [InlineData("box", 1e-6f)]
+    [InlineData("box", 1e12f)]
+    [InlineData("lprism", 1e-6f)]
+    [InlineData("lprism", 1e17f)]
+    public void Shatter_AtAnyScale_GivesPiecesAsLeanAsAUnitItem(string mesh, float scale)
+    {
+        var unit = FractureAssert.Shatter(FractureAssert.Mesh(mesh), 30, 5).Sum(p => p.triangles.Length);
+        var source = FractureAssert.Mesh(mesh);
+        for (var i = 0; i < source.vertices.Length; i++)
+        {
+            source.vertices[i] *= scale;
+        }
+        source.RecalculateBounds();
+        var pieces = FractureAssert.Shatter(source, 30, 5);
+        FractureAssert.SoundPieces(source, pieces);
+        Assert.InRange(pieces.Sum(p => p.triangles.Length), unit / 1.5, unit * 1.5);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.13f)]

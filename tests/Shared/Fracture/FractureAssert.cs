@@ -89,10 +89,12 @@ internal static class FractureAssert
         return pieces;
     }
 
+    /// <summary>Twice the triangle's area, its cross product measured from its first corner; squared in double, which a micron-sized triangle's underflows in single precision.</summary>
     public static double TwiceArea(FractorMesh mesh, int start)
     {
         var v = mesh.vertices;
         var t = mesh.triangles;
-        return Vector3.Cross(v[t[start + 1]] - v[t[start]], v[t[start + 2]] - v[t[start]]).Length();
+        var cross = Vector3.Cross(v[t[start + 1]] - v[t[start]], v[t[start + 2]] - v[t[start]]);
+        return Math.Sqrt(MeshUtils.Dot(cross, cross));
     }
 }

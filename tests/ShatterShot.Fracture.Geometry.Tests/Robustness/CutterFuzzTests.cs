@@ -31,7 +31,8 @@ public class CutterFuzzTests(ITestOutputHelper output)
     /// Seeds a long run once found failing, kept as fixed cases: far from the origin float spacing collapsed crossings
     /// into zero-area triangles and doubled edges, or rounded two edges' crossings onto one position and folded the
     /// walls; at extreme scales slivers slipped past the split check; snapping on thin sheets drifted the volume; cap
-    /// needles kept some area only in the plane's rounded projection; a cap triangle lay flat against a sheet's face.
+    /// needles kept some area only in the plane's rounded projection; a cap triangle lay flat against the face beside
+    /// it, there or where the plane ran along that face's edge.
     /// </summary>
     [Theory]
     [InlineData("torus", 1314)]
@@ -48,6 +49,7 @@ public class CutterFuzzTests(ITestOutputHelper output)
     [InlineData("fine sphere", 238)]
     [InlineData("far away", 64)]
     [InlineData("thin sheet", 1147)]
+    [InlineData("far away", 3687)]
     public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
 
     /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
