@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ShatterShot.Fracture.Geometry;
 
@@ -80,13 +81,19 @@ internal sealed class CrossingClearance
     }
 
     /// <summary>Marks the slots where the plane would cross edge (a, b) within its end shares.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkEnds(float a, float b, float reach, float slotsPerUnit)
     {
+        if ((a > reach && b > reach) || (a < -reach && b < -reach))
+        {
+            return;
+        }
         var end = (b - a) * EndShare;
         Mark(a, a + end, reach, slotsPerUnit);
         Mark(b, b - end, reach, slotsPerUnit);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Mark(float from, float to, float reach, float slotsPerUnit)
     {
         var low = from < to ? from : to;
@@ -95,9 +102,9 @@ internal sealed class CrossingClearance
         {
             return;
         }
-        var first = Math.Clamp((int)((low + reach) * slotsPerUnit), 0, Slots - 1);
-        var last = Math.Clamp((int)((high + reach) * slotsPerUnit), 0, Slots - 1);
-        closeCrossings[first]++;
-        closeCrossings[last + 1]--;
+        var first = (int)((low + reach) * slotsPerUnit);
+        var last = (int)((high + reach) * slotsPerUnit);
+        closeCrossings[first < 0 ? 0 : first]++;
+        closeCrossings[(last < Slots - 1 ? last : Slots - 1) + 1]--;
     }
 }
