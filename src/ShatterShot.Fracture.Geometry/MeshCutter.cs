@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ShatterShot.Fracture.Geometry;
 
@@ -326,15 +327,18 @@ public sealed partial class MeshCutter
     /// <remarks>
     /// Out of single range a vector is first scaled by its largest component: a face normal is a product of two edges,
     /// whose square vanishes on a tiny mesh and overflows on a huge one, which would leave it unnormalized and every
-    /// flat test off by the mesh's scale.
+    /// flat test off by the mesh's scale. Inlined, as the flat tests call it for every split edge; the rare rescaling
+    /// stays out of line.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 SafeNormalize(Vector3 v)
     {
         var squared = v.LengthSquared();
-        if (squared is > 1e-30f and < 1e30f)
-        {
-            return v / MathF.Sqrt(squared);
-        }
+        return squared is > 1e-30f and < 1e30f ? v / MathF.Sqrt(squared) : NormalizeRescaled(v);
+    }
+
+    private static Vector3 NormalizeRescaled(Vector3 v)
+    {
         var largest = MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
         if (!(largest > 0) || !float.IsFinite(largest))
         {

@@ -47,6 +47,8 @@ public static partial class MeshUtils
     }
 
     /// <summary>Dot product in double, for squares of lengths that single precision cannot hold.</summary>
+    /// <remarks>Inlined: the cutter's hot loops call it, and a call costs more than the sum.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Dot(Vector3 a, Vector3 b) => (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z;
 
     public static void Swap<T>(ref T a, ref T b) => (a, b) = (b, a);
