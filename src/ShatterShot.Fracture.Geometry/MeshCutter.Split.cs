@@ -20,6 +20,9 @@ public sealed partial class MeshCutter
     /// <summary>Per plane edge: the third corner of its triangle.</summary>
     private readonly Array<int> planeEdgeCorners = new(32);
 
+    /// <summary>Edges on the plane of whole triangles with a corner off it: from, to, and 1 for the front half or 0.</summary>
+    private readonly Array<int> touchingEdges = new(48);
+
     private CutResult CopyWholeTriangles(FractorMesh mesh, Vector3 planeNormal, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var tris = mesh.triangles;
@@ -29,6 +32,7 @@ public sealed partial class MeshCutter
         var s1 = sides[1];
         planeEdges.Clear();
         planeEdgeCorners.Clear();
+        touchingEdges.Clear();
         // Written straight into each side's lists: the sides can take at most every triangle and every vertex.
         var out0 = s0.triangles.Spare(tris.Length);
         var out1 = s1.triangles.Spare(tris.Length);
@@ -84,6 +88,12 @@ public sealed partial class MeshCutter
                 n1 += 3;
                 volume1 += term;
             }
+            if (onPlaneCount > 1 && corners != OnPlane)
+            {
+                AddTouchingEdge(a, b, front);
+                AddTouchingEdge(b, c, front);
+                AddTouchingEdge(c, a, front);
+            }
         }
         wholeVolume0 = volume0;
         wholeVolume1 = volume1;
@@ -99,9 +109,46 @@ public sealed partial class MeshCutter
         {
             return CutResult.TooSmall;
         }
+        if (TouchesAlongAnEdge())
+        {
+            return CutResult.Degenerate;
+        }
         s0.CopyVertices(mesh, useNormals, useUv, useTangents, useColors);
         s1.CopyVertices(mesh, useNormals, useUv, useTangents, useColors);
         return CutResult.Success;
+    }
+
+    private void AddTouchingEdge(int u, int w, bool front)
+    {
+        if (placeOf[u] == OnPlane && placeOf[w] == OnPlane)
+        {
+            touchingEdges.Add(u);
+            touchingEdges.Add(w);
+            touchingEdges.Add(front ? 1 : 0);
+        }
+    }
+
+    /// <summary>
+    /// True when the surface only touches the plane along an edge: the triangles on both sides of an edge lying in the
+    /// plane belong to one half. The section then passes through that edge from within, and a cap drawn across it
+    /// would use the edge a third and fourth time.
+    /// </summary>
+    private bool TouchesAlongAnEdge()
+    {
+        var edges = touchingEdges.AsSpan();
+        var pos = positions;
+        for (var i = 0; i < edges.Length; i += 3)
+        {
+            for (var j = i + 3; j < edges.Length; j += 3)
+            {
+                // Compared by position, so the two triangles may hold the edge through seam duplicates.
+                if (edges[i + 2] == edges[j + 2] && pos[edges[i]] == pos[edges[j + 1]] && pos[edges[i + 1]] == pos[edges[j]])
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>Notes edge u → w of front triangle (u, w, <paramref name="opposite"/>) when it lies on the plane: it may bound the cross-section.</summary>
@@ -350,6 +397,12 @@ public sealed partial class MeshCutter
         {
             crossingsMerged = true;
             mergedPoints[point] = true;
+            if (pointEnds[point].Front == pointEnds[point].Back)
+            {
+                // A corner on the plane made this point: the corner's whole triangles keep their edges there, out
+                // of reach of the seam check, so a crossing rounded onto it could double one unseen.
+                sliverMade = true;
+            }
         }
         var uv = useUv ? Vector2.Lerp(mesh.uv![a], mesh.uv[b], t) : Vector2.Zero;
         var normal = useNormals ? SafeNormalize(Vector3.Lerp(mesh.normals![a], mesh.normals[b], t)) : default;

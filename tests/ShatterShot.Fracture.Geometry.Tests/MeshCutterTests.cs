@@ -163,6 +163,46 @@ public class MeshCutterTests
         Assert.Null(cutter.LastCapError);
     }
 
+    /// <summary>
+    /// A bar with a V-notch cut down from its top, cut by the plane through the notch's tip: the surface only touches
+    /// the plane along that edge, whose faces both lie above it, while the plane cuts through the bar on either side.
+    /// The prongs above would be capped across the edge, using it a third and fourth time.
+    /// </summary>
+    [Fact]
+    public void Cut_TouchingTheSurfaceAlongAnEdge_FailsOrGivesSoundHalves()
+    {
+        Vector2[] profile = [new(-2, -1), new(2, -1), new(2, 1), new(1, 1), new(0, 0), new(-1, 1), new(-2, 1)];
+        var n = profile.Length;
+        var triangles = new List<int>();
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            triangles.AddRange([i, n + j, j, i, n + i, n + j]);
+        }
+        foreach (var (a, b, c) in new[] { (0, 1, 4), (1, 2, 3), (1, 3, 4), (0, 4, 5), (0, 5, 6) })
+        {
+            triangles.AddRange([a, b, c, n + a, n + c, n + b]);
+        }
+        var bar = new FractorMesh
+        {
+            vertices = [.. profile.Select(p => new Vector3(p.X, 0, p.Y)), .. profile.Select(p => new Vector3(p.X, 1, p.Y))],
+            triangles = [.. triangles],
+            uv = new Vector2[2 * n],
+        };
+        bar.RecalculateBounds();
+        FractureAssert.Closed(bar);
+        var result = new MeshCutter().TryCut(bar, new Plane(-Vector3.UnitZ, new Vector3(0.3f, 0.4f, 0)), true, false, out var front, out var back);
+        if (result == CutResult.Success)
+        {
+            FractureAssert.SoundPieces(bar, [front!, back!]);
+        }
+        else
+        {
+            Assert.Null(front);
+            Assert.Null(back);
+        }
+    }
+
     [Fact]
     public void Cut_RejectsBrokenMeshesWithoutThrowing()
     {
