@@ -227,14 +227,17 @@ public class MeshCutterTests
     public void Cut_ReusedAcrossMeshesOfGrowingSize_GivesTheSameAsAFreshCutter()
     {
         var shared = new MeshCutter();
-        foreach (var mesh in new[] { MeshBuilders.Box(Vector3.One), MeshBuilders.Torus(0.5f, 0.2f, 64, 32), MeshBuilders.Icosphere(0.5f, 1) })
+        // A mesh without attributes after one with them: the reused lists must not leak the last cut's UVs.
+        foreach (var mesh in new[] { MeshBuilders.Box(Vector3.One), MeshBuilders.Torus(0.5f, 0.2f, 64, 32), MeshBuilders.WithoutAttributes(MeshBuilders.Icosphere(0.5f, 1)) })
         {
             var plane = new Plane(new Vector3(0.3f, 1, 0.2f), mesh.centroid);
             shared.TryCut(mesh, plane, true, false, out var a, out var b);
             new MeshCutter().TryCut(mesh, plane, true, false, out var c, out var d);
             Assert.Equal(c!.vertices, a!.vertices);
             Assert.Equal(c.triangles, a.triangles);
+            Assert.Equal(c.uv, a.uv);
             Assert.Equal(d!.triangles, b!.triangles);
+            Assert.Equal(d.uv, b.uv);
         }
     }
 
