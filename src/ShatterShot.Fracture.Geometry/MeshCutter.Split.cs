@@ -27,7 +27,8 @@ public sealed partial class MeshCutter
     {
         var tris = mesh.triangles;
         var vertexCount = (uint)mesh.vertices.Length;
-        var place = placeOf;
+        // Spans of the vertex count, so one range test per corner covers every per-vertex lookup below.
+        var place = placeOf.AsSpan(0, (int)vertexCount);
         var s0 = sides[0];
         var s1 = sides[1];
         planeEdges.Clear();
@@ -38,16 +39,16 @@ public sealed partial class MeshCutter
         var out1 = s1.triangles.Spare(tris.Length);
         var copied0 = s0.copied.Spare((int)vertexCount);
         var copied1 = s1.copied.Spare((int)vertexCount);
-        var map0 = s0.map;
-        var map1 = s1.map;
-        var pos = positions;
+        var map0 = s0.map.AsSpan(0, place.Length);
+        var map1 = s1.map.AsSpan(0, place.Length);
+        var pos = positions.AsSpan(0, place.Length);
         var origin = mesh.centroid;
         int n0 = 0, n1 = 0, v0 = 0, v1 = 0;
         double volume0 = 0, volume1 = 0;
         for (var i = 0; i < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            if ((uint)a >= vertexCount | (uint)b >= vertexCount | (uint)c >= vertexCount)
+            if ((uint)a >= (uint)place.Length || (uint)b >= (uint)place.Length || (uint)c >= (uint)place.Length)
             {
                 return CutResult.InvalidMesh;
             }
@@ -163,7 +164,7 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Output index of input vertex <paramref name="v"/> on a side, numbered on first use; its attributes are copied by <see cref="SideBuffers.CopyVertices"/>.</summary>
-    private static int Number(int[] map, Span<int> copied, ref int count, int v)
+    private static int Number(Span<int> map, Span<int> copied, ref int count, int v)
     {
         var index = map[v];
         if (index < 0)
