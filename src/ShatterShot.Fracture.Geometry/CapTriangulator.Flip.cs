@@ -15,9 +15,6 @@ public sealed partial class CapTriangulator
     private int[] flipStack = [];
     private bool[] queued = [];
 
-    /// <summary>Per half-edge of the last triangulation, the half-edge on the far side of its edge; −1 on the border.</summary>
-    internal ReadOnlySpan<int> Neighbours(int halves) => neighbour.AsSpan(0, halves);
-
     private void FlipToDelaunay(Span<int> tris)
     {
         var halves = tris.Length;

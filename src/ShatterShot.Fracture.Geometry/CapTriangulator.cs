@@ -41,7 +41,18 @@ public sealed partial class CapTriangulator
     /// <summary>Why the last failed call failed; a constant or short message for the cutter's log.</summary>
     public string? LastError { get; private set; }
 
-    public bool Triangulate(Polygon polygon, Array<int> indices)
+    public bool Triangulate(Polygon polygon, Array<int> indices) => Triangulate(polygon, [], [], indices);
+
+    /// <summary>
+    /// Triangulates <paramref name="polygon"/> with extra points on its border: point k lies on the edge from polygon
+    /// point <paramref name="splitEdges"/>[k] to the next point of its ring, and the points of one edge come together, in
+    /// order along it. The extra points are numbered after the polygon's, in the order given.
+    /// </summary>
+    /// <remarks>
+    /// Points on a straight run are ear tips of no area and blockers of every ear near them, so they are left out of the
+    /// ear clipping and split into the border once the polygon is covered; the one flip pass then shapes both.
+    /// </remarks>
+    public bool Triangulate(Polygon polygon, ReadOnlySpan<int> splitEdges, ReadOnlySpan<Vector2> splitPoints, Array<int> indices)
     {
         LastError = null;
         indices.Clear();
@@ -49,12 +60,13 @@ public sealed partial class CapTriangulator
         {
             return true;
         }
-        if (!Build(polygon, indices))
+        if (!Build(polygon, splitEdges.Length, indices))
         {
             indices.Clear();
             Stats.RecordTriangulationFailure();
             return false;
         }
+        // Checked before the flips and splits, which keep the border and the area by construction.
         if (!CapValidator.Check(polygon, indices.AsSpan(), out var error))
         {
             indices.Clear();
@@ -62,14 +74,22 @@ public sealed partial class CapTriangulator
             Stats.RecordCheckFailure();
             return false;
         }
+        if (!SplitBorder(polygon.TotalPointCount, splitEdges, splitPoints, indices))
+        {
+            indices.Clear();
+            LastError = "a point to put back lies on no border edge of the cap";
+            Stats.RecordTriangulationFailure();
+            return false;
+        }
+        FlipToDelaunay(indices.AsSpan());
         return true;
     }
 
-    private bool Build(Polygon polygon, Array<int> indices)
+    private bool Build(Polygon polygon, int splitCount, Array<int> indices)
     {
         var holes = polygon.Holes;
         var total = polygon.TotalPointCount;
-        Reserve(total, holes.Count);
+        Reserve(total, splitCount, holes.Count);
         var extent = CapValidator.Extent(polygon);
         degenerate = CapValidator.DegenerateCross(extent);
         extent2 = extent * extent;
@@ -138,14 +158,15 @@ public sealed partial class CapTriangulator
                 HalfEdges.Link(neighbour, boundaryHalf[bridgeFrom[k]], boundaryHalf[bridgeBack[k]]);
             }
         }
-        FlipToDelaunay(indices.AsSpan());
         return true;
     }
 
-    private void Reserve(int points, int holes)
+    private void Reserve(int points, int splits, int holes)
     {
-        Scratch.Grow(ref xs, points);
-        Scratch.Grow(ref ys, points);
+        Scratch.Grow(ref xs, points + splits);
+        Scratch.Grow(ref ys, points + splits);
+        Scratch.Grow(ref successor, points);
+        Scratch.Grow(ref edgeHalf, points);
         var nodes = points + 2 * holes;
         Scratch.Grow(ref nodePoint, nodes);
         Scratch.Grow(ref nodePrev, nodes);
@@ -172,6 +193,7 @@ public sealed partial class CapTriangulator
         {
             xs[offset + i] = points[i].X;
             ys[offset + i] = points[i].Y;
+            successor[offset + i] = offset + (i + 1) % points.Length;
         }
         var area = CapValidator.SignedArea(points);
         if (Math.Abs(area) * 2 <= degenerate)

@@ -42,11 +42,10 @@ public sealed partial class MeshCutter
     /// <summary>Per ring point: the position of the wall vertex it repeats.</summary>
     private Vector3[] ringCorner = new Vector3[256];
 
-    /// <summary>Per triangle of the last cap triangulated: where its cap triangles' corners start, from that cap's first; one more at the end.</summary>
-    private int[] emitStart = new int[128];
-
-    /// <summary>Per corner of the last cap triangulated: its ring point.</summary>
-    private int[] capRing = new int[384];
+    /// <summary>Per point of the cap's straight runs: the cap index of the corner its run starts at, its position, its ring point.</summary>
+    private readonly Array<int> splitEdges = new(64);
+    private readonly Array<Vector2> splitPoints = new(64);
+    private readonly Array<int> splitRing = new(64);
     private int[] ringStart = new int[9];
     private int[] reducedStart = new int[9];
     private int[] vertexBase = new int[8];
@@ -57,8 +56,8 @@ public sealed partial class MeshCutter
     /// </summary>
     /// <remarks>
     /// Cap vertices reuse the exact positions of the cut vertices, so the halves stay watertight. Points lying on a
-    /// straight run of the outline (a flat facet crossed along its diagonal) are left out of the triangulation, whose
-    /// ears would otherwise be slivers, and put back by splitting the cap triangle along that run. A section that does
+    /// straight run of the outline (a flat facet crossed along its diagonal) are left out of the ear clipping, whose
+    /// ears would otherwise be slivers, and put back into the border by the triangulator before its flips. A section that does
     /// not close, or a cap whose border is not exactly the cut edges, fails the cut: it would leave a slit.
     /// </remarks>
     private CutResult Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColors)
@@ -79,11 +78,6 @@ public sealed partial class MeshCutter
         var s0 = sides[0];
         foreach (var cap in caps)
         {
-            if (!triangulator.Triangulate(cap, polygonIndicesArray))
-            {
-                LastCapError = $"cap of {cap.TotalPointCount} points with {cap.Holes.Count} holes could not be triangulated";
-                return CutResult.CapFailed;
-            }
             capLoops.Clear();
             capLoops.Add(outlinePolygons.IndexOf(cap));
             // Indexed, not enumerated: an enumerator of the read-only list would be boxed on every cut.
@@ -91,24 +85,22 @@ public sealed partial class MeshCutter
             {
                 capLoops.Add(outlinePolygons.IndexOf(cap.Holes[h]));
             }
+            CollectRuns();
+            if (!triangulator.Triangulate(cap, splitEdges.AsSpan(), splitPoints.AsSpan(), polygonIndicesArray))
+            {
+                LastCapError = $"cap of {cap.TotalPointCount} points with {cap.Holes.Count} holes could not be triangulated";
+                return CutResult.CapFailed;
+            }
             foreach (var loop in capLoops.AsSpan())
             {
                 AppendCapVertices(loop, cap, plane.Normal, right, useNormals, useTangents, useColors);
             }
             var indices = polygonIndicesArray.AsSpan();
-            var first = capTriangles.Count;
-            Scratch.Grow(ref emitStart, indices.Length / 3 + 1);
-            Scratch.Grow(ref capRing, indices.Length);
+            var total = cap.TotalPointCount;
             for (var i = 0; i < indices.Length; i += 3)
             {
-                emitStart[i / 3] = capTriangles.Count - first;
-                capRing[i] = RingPoint(indices[i]);
-                capRing[i + 1] = RingPoint(indices[i + 1]);
-                capRing[i + 2] = RingPoint(indices[i + 2]);
-                EmitCapTriangle(capRing[i], capRing[i + 1], capRing[i + 2]);
+                EmitCapTriangle(CapPoint(indices[i], total), CapPoint(indices[i + 1], total), CapPoint(indices[i + 2], total));
             }
-            emitStart[indices.Length / 3] = capTriangles.Count - first;
-            FlipCap(first, triangulator.Neighbours(indices.Length));
         }
         if (sliverMade)
         {
@@ -324,16 +316,40 @@ public sealed partial class MeshCutter
         return reducedToRing[reducedStart[loop] + index];
     }
 
+    /// <summary>Ring point of cap index <paramref name="index"/>: a corner of the cap's polygon, or past its <paramref name="total"/> points a point of a straight run.</summary>
+    private int CapPoint(int index, int total) => index < total ? RingPoint(index) : splitRing[index - total];
+
+    /// <summary>
+    /// Lists the points of the cap's straight runs for the triangulator, in order along each run: the cap index of the
+    /// corner the run starts at, and the point's ring point and position.
+    /// </summary>
+    private void CollectRuns()
+    {
+        splitEdges.Clear();
+        splitPoints.Clear();
+        splitRing.Clear();
+        var index = 0;
+        foreach (var loop in capLoops.AsSpan())
+        {
+            for (var r = reducedStart[loop]; r < reducedStart[loop + 1]; r++, index++)
+            {
+                var corner = reducedToRing[r];
+                for (var m = RingNext(corner); m != keptNext[corner]; m = RingNext(m))
+                {
+                    splitEdges.Add(index);
+                    splitPoints.Add(projected[m]);
+                    splitRing.Add(m);
+                }
+            }
+        }
+    }
+
     /// <summary>The next point along the outline that the walls still use.</summary>
     private int RingNext(int point) => ringNext[point];
 
-    /// <summary>Adds a cap triangle, first splitting it at the flat points that lie along any of its border edges.</summary>
+    /// <summary>Adds a cap triangle, noting whether it is a sliver.</summary>
     private void EmitCapTriangle(int a, int b, int c)
     {
-        if (Split(a, b, c) || Split(b, c, a) || Split(c, a, b))
-        {
-            return;
-        }
         var pa = projected[a];
         // The projection rounds each corner about the plane's origin, so a needle can keep some area there while in
         // space, measured from the corner each half's winding starts at, it has next to none.
@@ -358,37 +374,6 @@ public sealed partial class MeshCutter
 
     /// <summary>Position of ring point <paramref name="point"/>: the wall vertex its cap vertex repeats.</summary>
     private Vector3 CapCorner(int point) => ringCorner[point];
-
-    /// <summary>Fans triangle (u, v, w) from w over the flat points between u and v, if u–v is a shortened border edge.</summary>
-    private bool Split(int u, int v, int w)
-    {
-        if (ringOf[u] != ringOf[v])
-        {
-            return false;
-        }
-        if (kept[u] && keptNext[u] == v && RingNext(u) != v)
-        {
-            for (var m = RingNext(u); m != v; m = RingNext(m))
-            {
-                EmitCapTriangle(u, m, w);
-                u = m;
-            }
-            EmitCapTriangle(u, v, w);
-            return true;
-        }
-        if (kept[v] && keptNext[v] == u && RingNext(v) != u)
-        {
-            // The run goes v → u along the ring, so walk it from v and fan backwards.
-            for (var m = RingNext(v); m != u; m = RingNext(m))
-            {
-                EmitCapTriangle(m, v, w);
-                v = m;
-            }
-            EmitCapTriangle(u, v, w);
-            return true;
-        }
-        return false;
-    }
 
     /// <summary>
     /// True when the cap's border is exactly the cut edges, each once and against the walls' direction. Nearly

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace ShatterShot.Fracture.Geometry;
 
 /// <remarks>
-/// Re-filled fans and caps split along straight runs are shaped by the cut line, not by their face, and every later
-/// cut would start from their needles; Lawson flips make each flat face Delaunay again. A flip replaces the diagonal
+/// Re-filled fans are shaped by the cut line, not by their face, and every later cut would start from their needles;
+/// Lawson flips make each flat face Delaunay again. A flip replaces the diagonal
 /// of a convex quad inside one flat face by the other one: border, corners and attributes stay, so the surface is
 /// the same. Edges with one triangle in the list, creases, seams and curved walls are never flipped.
 /// </remarks>
@@ -18,12 +18,6 @@ public sealed partial class MeshCutter
     private bool[] flipQueued = new bool[64];
     private int[] outHead = new int[64];
     private int[] outNext = new int[64];
-
-    /// <summary>One test of whether triangles (a, b, c) and (b, a, d) should become (c, a, d) and (d, b, c).</summary>
-    private interface IFlipRule
-    {
-        bool Accepts(int a, int b, int c, int d);
-    }
 
     /// <summary>The re-filled wall triangles of one side, from <see cref="SideBuffers.firstRefill"/> on.</summary>
     private void FlipRefills(SideBuffers side)
@@ -39,87 +33,11 @@ public sealed partial class MeshCutter
         {
             top = QueueEdge(h, top);
         }
-        var rule = new WallRule(this, side.Data());
-        RunFlips(tris, top, ref rule);
-    }
-
-    /// <summary>
-    /// The cap triangles from <paramref name="first"/> on, made from the last triangulation, whose half-edges are
-    /// linked by <paramref name="neighbours"/>. That triangulation is Delaunay, so only the fans that put straight
-    /// runs back can need a flip, and the search for twins stays within a triangle's fan and its neighbour's.
-    /// </summary>
-    private void FlipCap(int first, ReadOnlySpan<int> neighbours)
-    {
-        var tris = capTriangles.AsSpan()[first..];
-        if (tris.Length < 6)
-        {
-            return;
-        }
-        GrowFlipScratch(tris.Length);
-        var count = neighbours.Length / 3;
-        var fanned = false;
-        for (var t = 0; t < count; t++)
-        {
-            fanned |= emitStart[t + 1] - emitStart[t] > 3;
-            for (var h = emitStart[t]; h < emitStart[t + 1]; h++)
-            {
-                flipTwin[h] = CapTwin(tris, t, h, neighbours);
-            }
-        }
-        if (!fanned)
-        {
-            return;
-        }
-        var top = 0;
-        for (var t = 0; t < count; t++)
-        {
-            if (emitStart[t + 1] - emitStart[t] > 3)
-            {
-                for (var h = emitStart[t]; h < emitStart[t + 1]; h++)
-                {
-                    top = QueueEdge(h, top);
-                }
-            }
-        }
-        var rule = new CapRule(this, projected);
-        RunFlips(tris, top, ref rule);
-    }
-
-    /// <summary>The twin of cap half-edge h, made from triangle t: inside t's fan, or across an edge t had itself.</summary>
-    private int CapTwin(ReadOnlySpan<int> tris, int t, int h, ReadOnlySpan<int> neighbours)
-    {
-        int u = tris[h], w = tris[HalfEdges.Next(h)];
-        var twin = FindHalf(tris, t, w, u);
-        if (twin >= 0)
-        {
-            return twin;
-        }
-        for (var k = 3 * t; k < 3 * t + 3; k++)
-        {
-            if (capRing[k] == u && capRing[HalfEdges.Next(k)] == w)
-            {
-                return neighbours[k] < 0 ? -1 : FindHalf(tris, neighbours[k] / 3, w, u);
-            }
-        }
-        return -1;
-    }
-
-    /// <summary>The half-edge from <paramref name="from"/> to <paramref name="to"/> among the cap triangles made from triangle t, or −1.</summary>
-    private int FindHalf(ReadOnlySpan<int> tris, int t, int from, int to)
-    {
-        for (var g = emitStart[t]; g < emitStart[t + 1]; g++)
-        {
-            if (tris[g] == from && tris[HalfEdges.Next(g)] == to)
-            {
-                return g;
-            }
-        }
-        return -1;
+        RunFlips(tris, top, new WallRule(this, side.Data()));
     }
 
     /// <summary>Flips the queued edges that <paramref name="rule"/> accepts, and the edges around each flip, until none is left.</summary>
-    private void RunFlips<TRule>(Span<int> tris, int top, ref TRule rule)
-        where TRule : IFlipRule, allows ref struct
+    private void RunFlips(Span<int> tris, int top, in WallRule rule)
     {
         // Each flip makes its pair strictly better, so this only guards against rounding noise cycling.
         var budget = 8 * tris.Length;
@@ -211,7 +129,7 @@ public sealed partial class MeshCutter
     private static double Length(Vector3 u) => Math.Sqrt(MeshUtils.Dot(u, u));
 
     /// <summary>Wall triangles in space: the pair must lie in one plane, face one way and carry one affine map of attributes.</summary>
-    private readonly ref struct WallRule(MeshCutter cutter, VertexData data) : IFlipRule
+    private readonly ref struct WallRule(MeshCutter cutter, VertexData data)
     {
         private readonly VertexData data = data;
 
@@ -255,32 +173,5 @@ public sealed partial class MeshCutter
         }
         var inverse = 1 / Math.Sqrt(length2);
         return new Vector3((float)(n.X * inverse), (float)(n.Y * inverse), (float)(n.Z * inverse));
-    }
-
-    /// <summary>Cap triangles in the cut plane: one flat face under one affine texture map, so only the shapes count.</summary>
-    private readonly ref struct CapRule(MeshCutter cutter, Vector2[] points) : IFlipRule
-    {
-        public bool Accepts(int a, int b, int c, int d)
-        {
-            Vector2 pa = points[a], pb = points[b], pc = points[c], pd = points[d];
-            Vector2 ca = pa - pc, cb = pb - pc, da = pa - pd, db = pb - pd;
-            // Signed by the winding, which (a, b, c) and (b, a, d) share; either way round the tests read the same.
-            var sinC = Cross(ca, cb);
-            var sign = sinC < 0 ? -1 : 1;
-            sinC *= sign;
-            var sinD = sign * Cross(db, da);
-            if (!(sinD > 0) || !NotDelaunay(sinC, Dot(ca, cb), sinD, Dot(da, db)))
-            {
-                return false;
-            }
-            var area = cutter.sliverArea;
-            return sign * Cross(pa - pc, pd - pc) > area && sign * Cross(pb - pd, pc - pd) > area
-                && !cutter.Sliver(cutter.CapCorner(c), cutter.CapCorner(a), cutter.CapCorner(d))
-                && !cutter.Sliver(cutter.CapCorner(d), cutter.CapCorner(b), cutter.CapCorner(c));
-        }
-
-        private static double Cross(Vector2 u, Vector2 v) => (double)u.X * v.Y - (double)u.Y * v.X;
-
-        private static double Dot(Vector2 u, Vector2 v) => (double)u.X * v.X + (double)u.Y * v.Y;
     }
 }

@@ -135,6 +135,71 @@ public class CapTriangulatorTests
         return points;
     }
 
+    public static TheoryData<string, Vector2[], Vector2[][], int[], Vector2[]> BorderPoints => new()
+    {
+        // A fan over the run from the far corner would be all needles.
+        { "run along the base of a long box", V(0, 0, 8, 0, 8, 1, 0, 1), [], [0, 0, 0, 0, 0, 0, 0], V(1, 0, 2, 0, 3, 0, 4, 0, 5, 0, 6, 0, 7, 0) },
+        // One triangle, split on one side and then, wherever that left it, on another.
+        { "two runs on the sides of a single triangle", V(0, 0, 4, 0, 0, 4), [], [0, 0, 0, 2, 2], V(1, 0, 2, 0, 3, 0, 0, 3, 0, 1) },
+        { "clockwise outline with a run", V(0, 0, 0, 4, 4, 0), [], [0, 0, 0, 1], V(0, 1, 0, 2, 0, 3, 2, 2) },
+        { "runs on the outline and on a hole", V(0, 0, 4, 0, 4, 4, 0, 4), [V(1, 1, 1, 3, 3, 3, 3, 1)], [1, 1, 1, 4, 6], V(4, 1, 4, 2, 4, 3, 1, 2, 3, 2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BorderPoints))]
+    public void Triangulate_PointsPutBackOnTheBorder_AreBorderCornersOfADelaunayCap(
+        string name, Vector2[] outline, Vector2[][] holes, int[] edges, Vector2[] points)
+    {
+        var polygon = CapOracle.Make(outline, holes);
+        var indices = new Array<int>(4);
+        Assert.True(new CapTriangulator().Triangulate(polygon, edges, points, indices), name);
+        var total = polygon.TotalPointCount;
+        var all = Enumerable.Range(0, total).Select(polygon.GetPoint).Concat(points).ToArray();
+        var tris = indices.AsSpan().ToArray();
+        var halves = new Dictionary<(int, int), int>();
+        var area = 0.0;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var cross = CapValidator.Cross(all[tris[t]], all[tris[t + 1]], all[tris[t + 2]]);
+            Assert.True(cross < 0, $"{name}: triangle {t / 3} is not clockwise");
+            area -= cross / 2;
+            for (var k = 0; k < 3; k++)
+            {
+                halves.Add((tris[t + k], tris[t + (k + 1) % 3]), tris[t + (k + 2) % 3]);
+            }
+        }
+        Assert.Equal(Math.Abs(polygon.Area) - holes.Sum(h => Math.Abs(new Polygon(h).Area)), area, 1e-5);
+        // Each ring's edges, cut at the points on them, must be the border, once each: no point left hanging inside an edge.
+        var expected = new HashSet<(int, int)>();
+        var start = 0;
+        foreach (var ring in new[] { outline }.Concat(holes))
+        {
+            for (var i = 0; i < ring.Length; i++)
+            {
+                var corner = start + i;
+                var from = corner;
+                foreach (var k in Enumerable.Range(0, edges.Length).Where(k => edges[k] == corner))
+                {
+                    expected.Add(Undirected(from, total + k));
+                    from = total + k;
+                }
+                expected.Add(Undirected(from, start + (i + 1) % ring.Length));
+            }
+            start += ring.Length;
+        }
+        var border = halves.Keys.Where(e => !halves.ContainsKey((e.Item2, e.Item1))).Select(e => Undirected(e.Item1, e.Item2)).ToList();
+        Assert.Equal(expected.OrderBy(e => e), border.OrderBy(e => e));
+        foreach (var ((a, b), c) in halves)
+        {
+            if (halves.TryGetValue((b, a), out var d))
+            {
+                Assert.True(InCircle(all[a], all[c], all[b], all[d]) <= 1e-9 * Math.Pow(8, 4), $"{name}: edge {all[a]}-{all[b]} should be flipped");
+            }
+        }
+    }
+
+    private static (int, int) Undirected(int a, int b) => (Math.Min(a, b), Math.Max(a, b));
+
     [Fact]
     public void Nest_IslandInsideAHole_IsCappedOnItsOwn()
     {
