@@ -505,10 +505,11 @@ public sealed partial class CapTriangulator
             last = prev;
             sweeps = 0;
             lenient = false;
-            // Around a bridged hole the clipper would fan out from one outline point over the hole's points, which
-            // the flip pass then undoes one flip at a time. There, the neighbour whose ear closes the shorter
-            // diagonal is tried first, growing a strip of well-shaped triangles that needs few flips.
-            var prevFirst = bridgeCount > 0 && Distance2(nodePrev[prev], next) < Distance2(prev, nodeNext[next]);
+            // Left to the stack, the clipper fans out from one point (over a bridged hole's points, or along a run put
+            // back into the border), which the flip pass then undoes one flip at a time. The neighbour whose ear closes
+            // the shorter diagonal is tried first instead, growing a strip of well-shaped triangles that needs few
+            // flips: on a torus's caps, half as many.
+            var prevFirst = Distance2(nodePrev[prev], next) < Distance2(prev, nodeNext[next]);
             candidates[top++] = prevFirst ? next : prev;
             candidates[top++] = prevFirst ? prev : next;
         }
