@@ -7,6 +7,12 @@ public sealed partial class MeshCutter
     /// <summary>How far from flat, relative to the mesh's size, two faces across an edge may be and still count as one face.</summary>
     private const float FlatTolerance = 1e-6f;
 
+    /// <summary>Ear score of a corner whose triangle does not stand; it stays so until a neighbour is clipped.</summary>
+    private const float NoEar = float.NegativeInfinity;
+
+    /// <summary>Ear score of a corner whose triangle holds another point of the ring, which a later clip may take away.</summary>
+    private const float Blocked = float.NaN;
+
     /// <summary>Largest difference of an attribute from its affine continuation across an edge that still counts as continuous.</summary>
     private const float AttributeTolerance = 1e-4f;
 
@@ -19,6 +25,9 @@ public sealed partial class MeshCutter
     private readonly Array<int> ring = new(16);
     private readonly Array<int> ears = new(48);
     private readonly Array<int> ears1 = new(48);
+
+    /// <summary>Per corner of <see cref="ring"/> while it is clipped: its ear's score from <see cref="EarScore"/>.</summary>
+    private float[] earScores = new float[16];
 
     /// <summary>
     /// Drops every crossing that lies inside a flat face, on both halves: such a point sits partway along the cut
@@ -154,25 +163,33 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Ear-clips <see cref="ring"/> (counter-clockwise about the unit <paramref name="normal"/>), always taking the fattest ear.</summary>
+    /// <remarks>
+    /// Each corner's ear is judged once and kept: clipping an ear changes only its two neighbours' ears, and taking a
+    /// point away can unblock an ear but never block one, so only blocked ears are judged again.
+    /// </remarks>
     private bool ClipEars(Array<Vector3> v, Vector3 normal, Array<int> output)
     {
         if (ring.Count == 4)
         {
             return SplitQuad(v, normal, output);
         }
-        while (ring.Count > 3)
+        var n = ring.Count;
+        Scratch.Grow(ref earScores, n);
+        for (var i = 0; i < n; i++)
         {
-            var n = ring.Count;
+            earScores[i] = EarScore(v, normal, i, n);
+        }
+        while (n > 3)
+        {
             var best = -1;
             var bestScore = float.MinValue;
             for (var i = 0; i < n; i++)
             {
-                int a = ring[(i + n - 1) % n], b = ring[i], c = ring[(i + 1) % n];
-                if (!IsEar(v, normal, a, b, c, i, n))
+                var score = earScores[i];
+                if (float.IsNaN(score))
                 {
-                    continue;
+                    score = earScores[i] = EarScore(v, normal, i, n);
                 }
-                var score = Fatness(v[a], v[b], v[c], normal);
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -187,6 +204,12 @@ public sealed partial class MeshCutter
             output.Add(ring[best]);
             output.Add(ring[(best + 1) % n]);
             RemoveAt(ring, best);
+            earScores.AsSpan(best + 1, n - best - 1).CopyTo(earScores.AsSpan(best));
+            n--;
+            var before = (best + n - 1) % n;
+            var after = best % n;
+            earScores[before] = EarScore(v, normal, before, n);
+            earScores[after] = EarScore(v, normal, after, n);
         }
         if (!Solid(v[ring[0]], v[ring[1]], v[ring[2]], normal))
         {
@@ -196,6 +219,34 @@ public sealed partial class MeshCutter
         output.Add(ring[1]);
         output.Add(ring[2]);
         return true;
+    }
+
+    /// <summary>The fatness of the ear at ring corner <paramref name="at"/>; <see cref="NoEar"/> when it does not stand, <see cref="Blocked"/> (not a number) when another point lies in it.</summary>
+    private float EarScore(Array<Vector3> v, Vector3 normal, int at, int n)
+    {
+        Vector3 pa = v[ring[(at + n - 1) % n]], pb = v[ring[at]], pc = v[ring[(at + 1) % n]];
+        if (!Solid(pa, pb, pc, normal))
+        {
+            return NoEar;
+        }
+        for (var k = 0; k < n; k++)
+        {
+            if (k == at || k == (at + 1) % n || k == (at + n - 1) % n)
+            {
+                continue;
+            }
+            var p = v[ring[k]];
+            if (p == pa || p == pb || p == pc)
+            {
+                continue;
+            }
+            if (Vector3.Dot(Vector3.Cross(pb - pa, p - pa), normal) >= 0 && Vector3.Dot(Vector3.Cross(pc - pb, p - pb), normal) >= 0
+                && Vector3.Dot(Vector3.Cross(pa - pc, p - pc), normal) >= 0)
+            {
+                return Blocked;
+            }
+        }
+        return Fatness(pa, pb, pc, normal);
     }
 
     /// <summary>The common case, a quad: of its two diagonals, the one whose thinner triangle is the fatter, where both halves stand.</summary>
@@ -232,35 +283,6 @@ public sealed partial class MeshCutter
         output.Add(a);
         output.Add(b);
         output.Add(c);
-    }
-
-    private bool IsEar(Array<Vector3> v, Vector3 normal, int a, int b, int c, int at, int n)
-    {
-        var pa = v[a];
-        var pb = v[b];
-        var pc = v[c];
-        if (!Solid(pa, pb, pc, normal))
-        {
-            return false;
-        }
-        for (var k = 0; k < n; k++)
-        {
-            if (k == at || k == (at + 1) % n || k == (at + n - 1) % n)
-            {
-                continue;
-            }
-            var p = v[ring[k]];
-            if (p == pa || p == pb || p == pc)
-            {
-                continue;
-            }
-            if (Vector3.Dot(Vector3.Cross(pb - pa, p - pa), normal) >= 0 && Vector3.Dot(Vector3.Cross(pc - pb, p - pb), normal) >= 0
-                && Vector3.Dot(Vector3.Cross(pa - pc, p - pc), normal) >= 0)
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     /// <summary>
