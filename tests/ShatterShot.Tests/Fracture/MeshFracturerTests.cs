@@ -1,4 +1,5 @@
 using ShatterShot.Fracture.Cutting;
+using ShatterShot.Fracture.Geometry;
 using ShatterShot.Fracture.Geometry.Builders;
 
 namespace ShatterShot.Tests.Fracture;
@@ -14,6 +15,46 @@ public class MeshFracturerTests
         Shapes(reused, mesh, 3);
         Assert.Equal(fresh, Shapes(reused, mesh, 7));
         Assert.Equal(12, fresh.Count);
+    }
+
+    /// <summary>
+    /// Flat-faced items keep well-shaped triangles however often they are cut: over a few seeds, under 2 % of the
+    /// pieces' triangles have a corner under 1°, and none has no area. Planes crossing edges right beside their ends,
+    /// and faces re-filled without regard to shape, each push the share past that.
+    /// </summary>
+    [Theory]
+    [InlineData("box", 30)]
+    [InlineData("box", 100)]
+    [InlineData("prism", 100)]
+    [InlineData("plate", 100)]
+    public void Fracture_OfAFlatFacedItem_LeavesFewNeedles(string name, int count)
+    {
+        var mesh = name switch
+        {
+            "box" => MeshBuilders.Box(new Vector3(1, 0.6f, 0.8f)),
+            "prism" => MeshBuilders.Prism(48),
+            _ => MeshBuilders.Plate(),
+        };
+        var fracturer = new MeshFracturer();
+        var triangles = 0;
+        var needles = 0;
+        for (var seed = 1; seed <= 4; seed++)
+        {
+            var pieces = fracturer.Fracture(mesh, count, seed);
+            Assert.Equal(count, pieces.Count);
+            foreach (var piece in pieces)
+            {
+                var v = piece.vertices;
+                var t = piece.triangles;
+                for (var i = 0; i < t.Length; i += 3)
+                {
+                    Assert.False(MeshCheck.IsDegenerate(v[t[i]], v[t[i + 1]], v[t[i + 2]]), $"a triangle without area, seed {seed}");
+                    triangles++;
+                    needles += MeshCheck.SmallestAngle(v[t[i]], v[t[i + 1]], v[t[i + 2]]) < 1 ? 1 : 0;
+                }
+            }
+        }
+        Assert.True(needles < 0.02 * triangles, $"{needles} of {triangles} triangles are needles");
     }
 
     /// <summary>Triangle count and rounded centroid of each piece, in order.</summary>
