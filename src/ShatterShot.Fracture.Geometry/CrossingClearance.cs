@@ -29,13 +29,12 @@ internal sealed class CrossingClearance
         var vertices = mesh.vertices;
         Scratch.Grow(ref distance, vertices.Length);
         var d = distance;
-        var n = normal;
-        var zero = Vector3.Dot(n, through);
+        var zero = Vector3.Dot(normal, through);
         var near = float.MaxValue;
         var far = float.MinValue;
         for (var i = 0; i < vertices.Length; i++)
         {
-            var di = Vector3.Dot(n, vertices[i]) - zero;
+            var di = Vector3.Dot(normal, vertices[i]) - zero;
             d[i] = di;
             near = di < near ? di : near;
             far = di > far ? di : far;

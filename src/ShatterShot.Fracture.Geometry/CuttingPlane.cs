@@ -4,8 +4,9 @@ namespace ShatterShot.Fracture.Geometry;
 
 /// <summary>Chooses the plane of each cut by the request's cutting style, in the mesh's local space.</summary>
 /// <remarks>
-/// Every plane passes through the mesh's centroid, or slides a little off it to cross no edge close to its end. One chooser per cutter or worker: it owns its generator and
-/// re-sets and returns one <see cref="Plane"/>, which stays valid until the next call.
+/// Every plane passes through the mesh's centroid, or slides a little off it to cross no edge close to its end. One
+/// chooser per cutter or worker: it owns its generator and re-sets and returns one <see cref="Plane"/>, which stays
+/// valid until the next call.
 /// </remarks>
 public sealed class CuttingPlane
 {

@@ -98,8 +98,22 @@ public readonly record struct MeshCheck(int Triangles, int DegenerateTriangles, 
     /// <summary>No area: two corners at one position, or all three on a line.</summary>
     public static bool IsDegenerate(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a) == Vector3.Zero;
 
-    /// <summary>The triangle's smallest corner angle in degrees; a needle has one under 1°.</summary>
-    public static double SmallestAngle(Vector3 a, Vector3 b, Vector3 c) => Math.Min(Angle(a, b, c), Math.Min(Angle(b, c, a), Angle(c, a, b)));
+    /// <summary>Triangles with an area whose smallest corner is under 1°: needles, heavy for physics and rendering.</summary>
+    public static int Needles(FractorMesh mesh)
+    {
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        var needles = 0;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            if (!IsDegenerate(a, b, c) && Math.Min(Angle(a, b, c), Math.Min(Angle(b, c, a), Angle(c, a, b))) < 1)
+            {
+                needles++;
+            }
+        }
+        return needles;
+    }
 
     /// <summary>The angle at corner a, in degrees.</summary>
     private static double Angle(Vector3 a, Vector3 b, Vector3 c)

@@ -65,28 +65,21 @@ public class CuttingPlaneTests
         // Positions only, so each side quad is one flat face and the walls keep no crossing inside it.
         var mesh = MeshBuilders.WithoutAttributes(MeshBuilders.Lathe(profile, 16));
         var centred = new Plane(Vector3.UnitY, mesh.centroid);
-        Assert.True(SmallestAngleOfCut(mesh, centred) < 1, "the fixture's centroid plane should leave a needle");
+        Assert.True(NeedlesOfCut(mesh, centred) > 0, "the fixture's centroid plane should leave a needle");
 
         var chosen = new CuttingPlane().GetPlane(mesh, 0, CuttingStyleOption.RectangularRegular)!;
 
         Assert.Equal(Vector3.UnitY, chosen.Normal);
         // Within the chooser's reach of the centroid: a twentieth of the depth.
         Assert.InRange(chosen.Distance, mesh.centroid.Y - 0.1f, mesh.centroid.Y + 0.1f);
-        Assert.True(SmallestAngleOfCut(mesh, chosen) >= 1);
+        Assert.Equal(0, NeedlesOfCut(mesh, chosen));
     }
 
-    private static double SmallestAngleOfCut(FractorMesh mesh, Plane plane)
+    /// <summary>Needles on both halves of the cut; a triangle without area fails the test outright.</summary>
+    private static int NeedlesOfCut(FractorMesh mesh, Plane plane)
     {
         Assert.Equal(CutResult.Success, new MeshCutter().TryCut(mesh, plane, true, false, out var front, out var back));
-        var smallest = double.MaxValue;
-        foreach (var half in new[] { front!, back! })
-        {
-            for (var i = 0; i < half.triangles.Length; i += 3)
-            {
-                var v = half.vertices;
-                smallest = Math.Min(smallest, MeshCheck.SmallestAngle(v[half.triangles[i]], v[half.triangles[i + 1]], v[half.triangles[i + 2]]));
-            }
-        }
-        return smallest;
+        Assert.Equal(0, MeshCheck.Of(front!).DegenerateTriangles + MeshCheck.Of(back!).DegenerateTriangles);
+        return MeshCheck.Needles(front!) + MeshCheck.Needles(back!);
     }
 }

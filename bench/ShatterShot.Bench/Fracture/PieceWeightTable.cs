@@ -52,24 +52,5 @@ public static class PieceWeightTable
     }
 
     private static (int Needles, int Zero) Needles(IEnumerable<FractorMesh> pieces)
-    {
-        var needles = 0;
-        var zero = 0;
-        foreach (var p in pieces)
-        {
-            for (var i = 0; i < p.triangles.Length; i += 3)
-            {
-                Vector3 a = p.vertices[p.triangles[i]], b = p.vertices[p.triangles[i + 1]], c = p.vertices[p.triangles[i + 2]];
-                if (MeshCheck.IsDegenerate(a, b, c))
-                {
-                    zero++;
-                }
-                else if (MeshCheck.SmallestAngle(a, b, c) < 1)
-                {
-                    needles++;
-                }
-            }
-        }
-        return (needles, zero);
-    }
+        => (pieces.Sum(MeshCheck.Needles), pieces.Sum(p => MeshCheck.Of(p).DegenerateTriangles));
 }

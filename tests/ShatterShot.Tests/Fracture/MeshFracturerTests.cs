@@ -44,14 +44,9 @@ public class MeshFracturerTests
             Assert.Equal(count, pieces.Count);
             foreach (var piece in pieces)
             {
-                var v = piece.vertices;
-                var t = piece.triangles;
-                for (var i = 0; i < t.Length; i += 3)
-                {
-                    Assert.False(MeshCheck.IsDegenerate(v[t[i]], v[t[i + 1]], v[t[i + 2]]), $"a triangle without area, seed {seed}");
-                    triangles++;
-                    needles += MeshCheck.SmallestAngle(v[t[i]], v[t[i + 1]], v[t[i + 2]]) < 1 ? 1 : 0;
-                }
+                Assert.True(MeshCheck.Of(piece).DegenerateTriangles == 0, $"a triangle without area, seed {seed}");
+                triangles += piece.TriangleCount;
+                needles += MeshCheck.Needles(piece);
             }
         }
         Assert.True(needles < 0.02 * triangles, $"{needles} of {triangles} triangles are needles");
