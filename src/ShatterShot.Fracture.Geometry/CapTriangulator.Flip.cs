@@ -10,8 +10,6 @@ namespace ShatterShot.Fracture.Geometry;
 public sealed partial class CapTriangulator
 {
     private int[] neighbour = [];
-    private int[] nextHalf = [];
-    private int[] prevHalf = [];
     private int[] flipStack = [];
     private bool[] queued = [];
 
@@ -30,21 +28,7 @@ public sealed partial class CapTriangulator
         }
         // An edge waits at most once at a time, so the stack never holds more than the edges; the cap on flips
         // only guards against cycling on rounding noise.
-        var budget = 16 * halves;
-        while (top > 0 && budget-- > 0)
-        {
-            var h = flipStack[--top];
-            queued[h] = false;
-            if (neighbour[h] >= 0 && TryFlip(tris, h))
-            {
-                var t1 = h / 3 * 3;
-                var t2 = neighbour[t1 + 2] / 3 * 3;
-                top = Queue(t1, top);
-                top = Queue(t1 + 1, top);
-                top = Queue(t2, top);
-                top = Queue(t2 + 1, top);
-            }
-        }
+        HalfEdges.RunFlips(tris, neighbour, queued, flipStack, top, 16 * halves, new DelaunayRule(this));
     }
 
     private int Queue(int h, int top) => HalfEdges.Queue(neighbour, queued, flipStack, h, top);
@@ -57,43 +41,26 @@ public sealed partial class CapTriangulator
             System.Array.Resize(ref neighbour, size);
             flipStack = new int[size];
             queued = new bool[size];
-            FillSteps(size);
-        }
-    }
-
-    /// <summary>Tables of the next and previous half-edge in the same triangle, so the flip loop needs no division.</summary>
-    private void FillSteps(int size)
-    {
-        nextHalf = new int[size];
-        prevHalf = new int[size];
-        for (var h = 0; h < size; h++)
-        {
-            nextHalf[h] = h % 3 == 2 ? h - 2 : h + 1;
-            prevHalf[h] = h % 3 == 0 ? h + 2 : h - 1;
         }
     }
 
     /// <summary>
-    /// Flips the edge of half-edge h when the opposite corner is inside the circumcircle and the quad is convex.
-    /// Afterwards the first triangle's last edge is the new diagonal.
+    /// Accepts an edge whose opposite corner lies inside the other triangle's circumcircle, where the quad is convex
+    /// enough that both new triangles stay clockwise with room to spare.
     /// </summary>
-    private bool TryFlip(Span<int> tris, int h)
+    private readonly struct DelaunayRule(CapTriangulator triangulator) : IFlipRule
     {
-        var g = neighbour[h];
-        // Clockwise (a, b, c) and (b, a, d) share a-b.
-        int a = tris[h], b = tris[nextHalf[h]], c = tris[prevHalf[h]], d = tris[prevHalf[g]];
-        double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c], dx = xs[d], dy = ys[d];
-        if (InCircle(ax, ay, cx, cy, bx, by, dx, dy) <= 1e-12 * extent2 * extent2)
+        public bool Accepts(int a, int b, int c, int d)
         {
-            return false;
+            // Clockwise (a, b, c) and (b, a, d) share a-b.
+            var xs = triangulator.xs;
+            var ys = triangulator.ys;
+            double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c], dx = xs[d], dy = ys[d];
+            var extent2 = triangulator.extent2;
+            var degenerate = triangulator.degenerate;
+            return !(InCircle(ax, ay, cx, cy, bx, by, dx, dy) <= 1e-12 * extent2 * extent2)
+                && !(-Orient(cx, cy, ax, ay, dx, dy) <= degenerate) && !(-Orient(dx, dy, bx, by, cx, cy) <= degenerate);
         }
-        // Both new triangles (c, a, d) and (d, b, c) must stay clockwise with room to spare.
-        if (-Orient(cx, cy, ax, ay, dx, dy) <= degenerate || -Orient(dx, dy, bx, by, cx, cy) <= degenerate)
-        {
-            return false;
-        }
-        HalfEdges.Flip(tris, neighbour, h, g);
-        return true;
     }
 
     /// <summary>Positive when d lies inside the circle through the counter-clockwise a, b, c.</summary>

@@ -27,6 +27,37 @@ internal static class HalfEdges
         return top;
     }
 
+    /// <summary>
+    /// Flips the edges waiting on <paramref name="stack"/> that <paramref name="rule"/> accepts, queueing the four
+    /// edges around each flip, until none waits or <paramref name="budget"/> flips were looked at; leaves every edge
+    /// unqueued.
+    /// </summary>
+    public static void RunFlips<TRule>(Span<int> tris, Span<int> twin, Span<bool> queued, Span<int> stack, int top, int budget, in TRule rule)
+        where TRule : IFlipRule, allows ref struct
+    {
+        while (top > 0 && budget-- > 0)
+        {
+            var h = stack[--top];
+            queued[h] = false;
+            var g = twin[h];
+            if (g < 0 || !rule.Accepts(tris[h], tris[Next(h)], tris[Prev(h)], tris[Prev(g)]))
+            {
+                continue;
+            }
+            Flip(tris, twin, h, g);
+            int t1 = h - h % 3, t2 = g - g % 3;
+            top = Queue(twin, queued, stack, t1, top);
+            top = Queue(twin, queued, stack, t1 + 1, top);
+            top = Queue(twin, queued, stack, t2, top);
+            top = Queue(twin, queued, stack, t2 + 1, top);
+        }
+        // Whatever the budget left waiting, the next pass must find unqueued.
+        while (top > 0)
+        {
+            queued[stack[--top]] = false;
+        }
+    }
+
     /// <summary>Turns (a, b, c) and (b, a, d) on half-edges h and g into (c, a, d) and (d, b, c); the new diagonal is each one's last edge.</summary>
     public static void Flip(Span<int> tris, Span<int> twin, int h, int g)
     {

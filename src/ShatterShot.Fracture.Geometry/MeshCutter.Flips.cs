@@ -33,35 +33,8 @@ public sealed partial class MeshCutter
         {
             top = QueueEdge(h, top);
         }
-        RunFlips(tris, top, new WallRule(this, side.Data()));
-    }
-
-    /// <summary>Flips the queued edges that <paramref name="rule"/> accepts, and the edges around each flip, until none is left.</summary>
-    private void RunFlips(Span<int> tris, int top, in WallRule rule)
-    {
-        // Each flip makes its pair strictly better, so this only guards against rounding noise cycling.
-        var budget = 8 * tris.Length;
-        while (top > 0 && budget-- > 0)
-        {
-            var h = flipStack[--top];
-            flipQueued[h] = false;
-            var g = flipTwin[h];
-            if (g < 0 || !rule.Accepts(tris[h], tris[HalfEdges.Next(h)], tris[HalfEdges.Prev(h)], tris[HalfEdges.Prev(g)]))
-            {
-                continue;
-            }
-            HalfEdges.Flip(tris, flipTwin, h, g);
-            int t1 = h - h % 3, t2 = g - g % 3;
-            top = QueueEdge(t1, top);
-            top = QueueEdge(t1 + 1, top);
-            top = QueueEdge(t2, top);
-            top = QueueEdge(t2 + 1, top);
-        }
-        // Whatever the budget left waiting, the next pass must find unqueued.
-        while (top > 0)
-        {
-            flipQueued[flipStack[--top]] = false;
-        }
+        // Each flip makes its pair strictly better, so the budget only guards against rounding noise cycling.
+        HalfEdges.RunFlips(tris, flipTwin, flipQueued, flipStack, top, 8 * tris.Length, new WallRule(this, side.Data()));
     }
 
     private void GrowFlipScratch(int halves)
@@ -129,7 +102,7 @@ public sealed partial class MeshCutter
     private static double Length(Vector3 u) => Math.Sqrt(MeshUtils.Dot(u, u));
 
     /// <summary>Wall triangles in space: the pair must lie in one plane, face one way and carry one affine map of attributes.</summary>
-    private readonly ref struct WallRule(MeshCutter cutter, VertexData data)
+    private readonly ref struct WallRule(MeshCutter cutter, VertexData data) : IFlipRule
     {
         private readonly VertexData data = data;
 
