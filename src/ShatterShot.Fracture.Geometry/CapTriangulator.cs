@@ -46,7 +46,8 @@ public sealed partial class CapTriangulator
     /// <summary>
     /// Triangulates <paramref name="polygon"/> with extra points on its border: point k lies on the edge from polygon
     /// point <paramref name="splitEdges"/>[k] to the next point of its ring, and the points of one edge come together, in
-    /// order along it. The extra points are numbered after the polygon's, in the order given.
+    /// order along it. The extra points are numbered after the polygon's, in the order given, and the points the
+    /// triangulator adds inside (<see cref="AddedPointCount"/>) after those.
     /// </summary>
     /// <remarks>
     /// Points on a straight run are ear tips of no area and blockers of every ear near them, so they are left out of the
@@ -55,6 +56,7 @@ public sealed partial class CapTriangulator
     public bool Triangulate(Polygon polygon, ReadOnlySpan<int> splitEdges, ReadOnlySpan<Vector2> splitPoints, Array<int> indices)
     {
         LastError = null;
+        AddedPointCount = 0;
         indices.Clear();
         if (polygon.Points.Length < 3)
         {
@@ -82,6 +84,8 @@ public sealed partial class CapTriangulator
             return false;
         }
         FlipToDelaunay(indices.AsSpan());
+        var border = polygon.TotalPointCount + splitEdges.Length;
+        Refine(border, MostAdded(border), indices);
         return true;
     }
 
@@ -89,7 +93,7 @@ public sealed partial class CapTriangulator
     {
         var holes = polygon.Holes;
         var total = polygon.TotalPointCount;
-        Reserve(total, splitCount, holes.Count);
+        Reserve(total, splitCount + MostAdded(total + splitCount), holes.Count);
         var extent = CapValidator.Extent(polygon);
         degenerate = CapValidator.DegenerateCross(extent);
         extent2 = extent * extent;
@@ -161,10 +165,11 @@ public sealed partial class CapTriangulator
         return true;
     }
 
-    private void Reserve(int points, int splits, int holes)
+    /// <summary>Makes room for the polygon's points, <paramref name="extra"/> more (border and added points) and the holes' bridges.</summary>
+    private void Reserve(int points, int extra, int holes)
     {
-        Scratch.Grow(ref xs, points + splits);
-        Scratch.Grow(ref ys, points + splits);
+        Scratch.Grow(ref xs, points + extra);
+        Scratch.Grow(ref ys, points + extra);
         Scratch.Grow(ref successor, points);
         Scratch.Grow(ref edgeHalf, points);
         var nodes = points + 2 * holes;

@@ -50,6 +50,10 @@ public sealed partial class MeshCutter
     private int[] reducedStart = new int[9];
     private int[] vertexBase = new int[8];
 
+    /// <summary>Ring points past every outline's: the points the triangulator added inside the caps, and their texture coordinates.</summary>
+    private int addedEnd;
+    private Vector2[] addedUv = new Vector2[64];
+
     /// <summary>
     /// Closes the cross-section on both halves: the outlines found in the cut segments, nested into outlines with
     /// holes, each triangulated and checked. Side 0's cap faces −Normal, side 1's +Normal.
@@ -75,6 +79,7 @@ public sealed partial class MeshCutter
         caps.Clear();
         Polygon.Nest(outlinePolygons, caps);
         capTriangles.Clear();
+        addedEnd = ringStart[loops.Count];
         var s0 = sides[0];
         foreach (var cap in caps)
         {
@@ -95,6 +100,7 @@ public sealed partial class MeshCutter
             {
                 AppendCapVertices(loop, cap, plane.Normal, right, useNormals, useTangents, useColors);
             }
+            NoteAddedPoints(cap, loops.Count, plane.Pnt, right, up);
             var indices = polygonIndicesArray.AsSpan();
             var total = cap.TotalPointCount;
             for (var i = 0; i < indices.Length; i += 3)
@@ -116,6 +122,7 @@ public sealed partial class MeshCutter
             LastCapError = "a cap triangle lies flat against the wall beside it";
             return CutResult.Degenerate;
         }
+        AppendAddedVertices(loops.Count, plane.Normal, right, useNormals, useTangents, useColors);
         var s1 = sides[1];
         var tris = capTriangles.AsSpan();
         for (var i = 0; i < tris.Length; i++)
@@ -141,7 +148,7 @@ public sealed partial class MeshCutter
         {
             total += loops[j].Count;
         }
-        Reserve(total, loops.Count);
+        Reserve(total + MostAddedPoints(total, loops.Count), loops.Count);
         var wall = sides[0].vertices;
         outlinePolygons.Clear();
         removedPoints = 0;
@@ -316,7 +323,7 @@ public sealed partial class MeshCutter
         return reducedToRing[reducedStart[loop] + index];
     }
 
-    /// <summary>Ring point of cap index <paramref name="index"/>: a corner of the cap's polygon, or past its <paramref name="total"/> points a point of a straight run.</summary>
+    /// <summary>Ring point of cap index <paramref name="index"/>: a corner of the cap's polygon, or past its <paramref name="total"/> points a point of a straight run, then one added inside.</summary>
     private int CapPoint(int index, int total) => index < total ? RingPoint(index) : splitRing[index - total];
 
     /// <summary>
@@ -449,11 +456,6 @@ public sealed partial class MeshCutter
     private void AppendCapVertices(int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
     {
         var outline = contour.Outlines[loop];
-        var lo = MathF.Min(cap.Min.X, cap.Min.Y);
-        var span = MathF.Max(cap.Max.X, cap.Max.Y) - lo;
-        // One scale for both axes keeps the texture's aspect on the cap.
-        var scale = span > 0 ? 1 / span : 0;
-        var rect = crossSectionUV;
         var color = crossSectionVertexColour;
         var s0 = sides[0];
         var s1 = sides[1];
@@ -462,13 +464,59 @@ public sealed partial class MeshCutter
         for (var k = 0; k < outline.Count; k++)
         {
             var pos = ringCorner[start + k];
-            var p = projected[start + k];
-            var s = (p.X - lo) * scale;
-            var t = (p.Y - lo) * scale;
-            var uv = new Vector2(rect.X + (rect.Z - rect.X) * s, rect.Y + (rect.W - rect.Y) * t);
+            var uv = CapUv(cap, projected[start + k]);
             var merged = s0.merged[outline[k]];
             s0.merged[s0.AddVertex(pos, uv, -normal, new Vector4(right, 1), color, useNormals, useTangents, useColors)] = merged;
             s1.merged[s1.AddVertex(pos, uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors)] = merged;
+        }
+    }
+
+    /// <summary>Planar texture coordinate of point <paramref name="p"/> of <paramref name="cap"/>, fitted to its bounds with one scale for both axes, which keeps the texture's aspect.</summary>
+    private Vector2 CapUv(Polygon cap, Vector2 p)
+    {
+        var lo = MathF.Min(cap.Min.X, cap.Min.Y);
+        var span = MathF.Max(cap.Max.X, cap.Max.Y) - lo;
+        var scale = span > 0 ? 1 / span : 0;
+        var rect = crossSectionUV;
+        var s = (p.X - lo) * scale;
+        var t = (p.Y - lo) * scale;
+        return new Vector2(rect.X + (rect.Z - rect.X) * s, rect.Y + (rect.W - rect.Y) * t);
+    }
+
+    /// <summary>Most points the triangulator may add inside the caps of a section with these outlines.</summary>
+    private static int MostAddedPoints(int points, int loops) => points / 2 + 4 * loops;
+
+    /// <summary>
+    /// Gives each point the triangulator added inside <paramref name="cap"/> a ring point of its own, past every
+    /// outline's, in a ring of its own (numbered <paramref name="loopCount"/>) that no wall edge runs along.
+    /// </summary>
+    private void NoteAddedPoints(Polygon cap, int loopCount, Vector3 origin, Vector3 right, Vector3 up)
+    {
+        for (var k = 0; k < triangulator.AddedPointCount; k++)
+        {
+            var p = triangulator.AddedPoint(k);
+            var g = addedEnd++;
+            projected[g] = p;
+            ringCorner[g] = origin + p.X * right + p.Y * up;
+            ringOf[g] = loopCount;
+            ringNext[g] = -1;
+            addedUv[g - ringStart[loopCount]] = CapUv(cap, p);
+            splitRing.Add(g);
+        }
+    }
+
+    /// <summary>Appends the points added inside the caps to both sides, after every outline's cap vertices.</summary>
+    private void AppendAddedVertices(int loopCount, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
+    {
+        var color = crossSectionVertexColour;
+        var s0 = sides[0];
+        var s1 = sides[1];
+        vertexBase[loopCount] = s0.vertices.Count;
+        for (var g = ringStart[loopCount]; g < addedEnd; g++)
+        {
+            var uv = addedUv[g - ringStart[loopCount]];
+            s0.AddVertex(ringCorner[g], uv, -normal, new Vector4(right, 1), color, useNormals, useTangents, useColors);
+            s1.AddVertex(ringCorner[g], uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors);
         }
     }
 
@@ -483,7 +531,8 @@ public sealed partial class MeshCutter
         Scratch.Grow(ref ringOf, points);
         Scratch.Grow(ref ringNext, points);
         Scratch.Grow(ref ringCorner, points);
-        Scratch.Grow(ref vertexBase, loops);
+        Scratch.Grow(ref addedUv, points);
+        Scratch.Grow(ref vertexBase, loops + 1);
         Scratch.Grow(ref ringStart, loops + 1);
         Scratch.Grow(ref reducedStart, loops + 1);
     }
