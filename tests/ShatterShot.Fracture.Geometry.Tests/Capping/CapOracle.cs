@@ -24,19 +24,24 @@ internal static class CapOracle
         return polygon;
     }
 
+    /// <summary>Every point a cap's indices may address: the polygon's, then the ones put on its border, then the ones the triangulator added inside.</summary>
+    public static Vector2[] Points(Polygon polygon, CapTriangulator triangulator, params Vector2[] border) =>
+        [.. Enumerable.Range(0, polygon.TotalPointCount).Select(polygon.GetPoint), .. border,
+            .. Enumerable.Range(0, triangulator.AddedPointCount).Select(triangulator.AddedPoint)];
+
     /// <summary>Asserts the triangles are clockwise and tile exactly the polygon minus its holes.</summary>
-    public static void AssertCovers(Nts.Geometry expected, IEnumerable<(Polygon Polygon, int[] Indices)> caps)
+    public static void AssertCovers(Nts.Geometry expected, IEnumerable<(Vector2[] Points, int[] Indices)> caps)
     {
         var triangles = new List<Nts.Geometry>();
         var sum = 0.0;
-        foreach (var (polygon, indices) in caps)
+        foreach (var (points, indices) in caps)
         {
             Assert.Equal(0, indices.Length % 3);
             for (var t = 0; t < indices.Length; t += 3)
             {
-                var a = polygon.GetPoint(indices[t]);
-                var b = polygon.GetPoint(indices[t + 1]);
-                var c = polygon.GetPoint(indices[t + 2]);
+                var a = points[indices[t]];
+                var b = points[indices[t + 1]];
+                var c = points[indices[t + 2]];
                 var cross = ((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X);
                 Assert.True(cross < 0, $"triangle {t / 3} is not clockwise");
                 var triangle = factory.CreatePolygon(Ring(new[] { a, b, c }));

@@ -41,8 +41,9 @@ public class CapTriangulatorTests
     {
         var polygon = CapOracle.Make(outline, holes);
         var indices = new Array<int>(4);
-        Assert.True(new CapTriangulator().Triangulate(polygon, indices), name);
-        CapOracle.AssertCovers(CapOracle.ToNts(outline, holes), [(polygon, indices.AsSpan().ToArray())]);
+        var triangulator = new CapTriangulator();
+        Assert.True(triangulator.Triangulate(polygon, indices), name);
+        CapOracle.AssertCovers(CapOracle.ToNts(outline, holes), [(CapOracle.Points(polygon, triangulator), indices.AsSpan().ToArray())]);
     }
 
     [Theory]
@@ -51,7 +52,9 @@ public class CapTriangulatorTests
     {
         var polygon = CapOracle.Make(outline, holes);
         var indices = new Array<int>(4);
-        Assert.True(new CapTriangulator().Triangulate(polygon, indices), name);
+        var triangulator = new CapTriangulator();
+        Assert.True(triangulator.Triangulate(polygon, indices), name);
+        var points = CapOracle.Points(polygon, triangulator);
         var tris = indices.AsSpan().ToArray();
         var halves = new Dictionary<(int, int), int>();
         for (var h = 0; h < tris.Length; h++)
@@ -68,7 +71,7 @@ public class CapTriangulatorTests
             // Corner opposite the shared edge in each triangle; neither may lie inside the other's circumcircle.
             var c = tris[h % 3 == 0 ? h + 2 : h - 1];
             var d = tris[g % 3 == 0 ? g + 2 : g - 1];
-            var inCircle = InCircle(polygon.GetPoint(a), polygon.GetPoint(c), polygon.GetPoint(b), polygon.GetPoint(d));
+            var inCircle = InCircle(points[a], points[c], points[b], points[d]);
             Assert.True(inCircle <= 1e-9 * Math.Pow(extent, 4), $"{name}: edge {a}-{b} should be flipped");
         }
     }
@@ -117,7 +120,7 @@ public class CapTriangulatorTests
                 failures.Add($"case {caseNo}: {outline.Length} points, {holes.Count} holes: {triangulator.LastError}");
                 continue;
             }
-            CapOracle.AssertCovers(CapOracle.ToNts(outline, [.. holes]), [(polygon, indices.AsSpan().ToArray())]);
+            CapOracle.AssertCovers(CapOracle.ToNts(outline, [.. holes]), [(CapOracle.Points(polygon, triangulator), indices.AsSpan().ToArray())]);
         }
         Assert.Empty(failures);
     }
@@ -152,9 +155,10 @@ public class CapTriangulatorTests
     {
         var polygon = CapOracle.Make(outline, holes);
         var indices = new Array<int>(4);
-        Assert.True(new CapTriangulator().Triangulate(polygon, edges, points, indices), name);
+        var triangulator = new CapTriangulator();
+        Assert.True(triangulator.Triangulate(polygon, edges, points, indices), name);
         var total = polygon.TotalPointCount;
-        var all = Enumerable.Range(0, total).Select(polygon.GetPoint).Concat(points).ToArray();
+        var all = CapOracle.Points(polygon, triangulator, points);
         var tris = indices.AsSpan().ToArray();
         var halves = new Dictionary<(int, int), int>();
         var area = 0.0;
@@ -214,8 +218,9 @@ public class CapTriangulatorTests
         var results = caps.Select(cap =>
         {
             var indices = new Array<int>(4);
-            Assert.True(new CapTriangulator().Triangulate(cap, indices));
-            return (cap, indices.AsSpan().ToArray());
+            var triangulator = new CapTriangulator();
+            Assert.True(triangulator.Triangulate(cap, indices));
+            return (CapOracle.Points(cap, triangulator), indices.AsSpan().ToArray());
         }).ToList();
         var expected = CapOracle.ToNts(Square(4), Square(3)).Union(CapOracle.ToNts(Square(2), Square(1)));
         CapOracle.AssertCovers(expected, results);

@@ -18,22 +18,31 @@ public class MeshFracturerTests
     }
 
     /// <summary>
-    /// Flat-faced items keep well-shaped triangles however often they are cut: over a few seeds, under 2 % of the
-    /// pieces' triangles have a corner under 1°, and none has no area. Planes crossing edges right beside their ends,
-    /// and faces re-filled without regard to shape, each push the share past that.
+    /// Items keep well-shaped triangles however often they are cut: over a few seeds, under 2 % of the pieces'
+    /// triangles have a corner under 1°, and none has no area. Planes crossing edges right beside their ends, faces
+    /// re-filled without regard to shape, and wide caps of finely meshed items triangulated on their border alone each
+    /// push the share past that.
     /// </summary>
     [Theory]
     [InlineData("box", 30)]
     [InlineData("box", 100)]
     [InlineData("prism", 100)]
     [InlineData("plate", 100)]
-    public void Fracture_OfAFlatFacedItem_LeavesFewNeedles(string name, int count)
+    [InlineData("icosphere", 100)]
+    [InlineData("vase", 100)]
+    [InlineData("torus", 100)]
+    [InlineData("fine torus", 30)]
+    public void Fracture_LeavesFewNeedles(string name, int count)
     {
         var mesh = name switch
         {
             "box" => MeshBuilders.Box(new Vector3(1, 0.6f, 0.8f)),
             "prism" => MeshBuilders.Prism(48),
-            _ => MeshBuilders.Plate(),
+            "plate" => MeshBuilders.Plate(),
+            "icosphere" => MeshBuilders.Icosphere(0.5f, 2),
+            "vase" => MeshBuilders.Vase(),
+            "torus" => MeshBuilders.Torus(0.5f, 0.2f, 50, 20),
+            _ => MeshBuilders.Torus(0.5f, 0.2f, 159, 63),
         };
         var fracturer = new MeshFracturer();
         var triangles = 0;
