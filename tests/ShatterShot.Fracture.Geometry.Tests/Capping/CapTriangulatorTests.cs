@@ -204,6 +204,45 @@ public class CapTriangulatorTests
 
     private static (int, int) Undirected(int a, int b) => (Math.Min(a, b), Math.Max(a, b));
 
+    public static TheoryData<string, Vector2[], int[], Vector2[]> NeedleBorders => new()
+    {
+        // Every triangle on the short edge reaches across the circle.
+        { "wide circle with two corners a hair apart", [new(1, 0), new(MathF.Cos(0.002f), MathF.Sin(0.002f)), .. Circle(48, 1)[1..]], [], [] },
+        // A torus cap whose straight run put a point right beside a corner: the border alone makes a flat ear there.
+        {
+            "torus cap with a run point beside a corner",
+            V(0.021013703f, 0.16348292f, 0.0072412826f, 0.16782737f, -0.053456623f, 0.17792608f, -0.17281675f, 0.057307944f,
+                0.01241149f, -0.17626488f, 0.06729982f, -0.10082228f, 0.08058989f, 0.11629171f, 0.030112118f, 0.15789579f),
+            [0], V(0.02018661f, 0.1637438f)
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(NeedleBorders))]
+    public void Triangulate_ABorderThatAllowsOnlyNeedles_GainsPointsInsideAndLosesTheNeedles(string name, Vector2[] outline, int[] edges, Vector2[] points)
+    {
+        var polygon = new Polygon(outline);
+        var indices = new Array<int>(4);
+        var triangulator = new CapTriangulator();
+        Assert.True(triangulator.Triangulate(polygon, edges, points, indices), name);
+        Assert.True(triangulator.AddedPointCount > 0, $"{name}: no point added");
+        var all = CapOracle.Points(polygon, triangulator, points);
+        var tris = indices.AsSpan().ToArray();
+        CapOracle.AssertCovers(CapOracle.ToNts(outline), [(all, tris)]);
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var corner = Enumerable.Range(0, 3).Min(k => Angle(all[tris[t + k]], all[tris[t + (k + 1) % 3]], all[tris[t + (k + 2) % 3]]));
+            Assert.True(corner >= 1, $"{name}: triangle {t / 3} has a corner of {corner:F2}°");
+        }
+    }
+
+    /// <summary>The angle at a between b and c, in degrees.</summary>
+    private static double Angle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        double ux = b.X - a.X, uy = b.Y - a.Y, vx = c.X - a.X, vy = c.Y - a.Y;
+        return Math.Abs(Math.Atan2(ux * vy - uy * vx, ux * vx + uy * vy)) * 180 / Math.PI;
+    }
+
     [Fact]
     public void Nest_IslandInsideAHole_IsCappedOnItsOwn()
     {
