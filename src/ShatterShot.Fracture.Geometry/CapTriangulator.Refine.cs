@@ -27,6 +27,13 @@ public sealed partial class CapTriangulator
 
     private int firstAdded;
 
+    /// <summary>
+    /// How far a point placed in space may land from where it was meant to go, in the polygon's units: an added
+    /// point keeps this much more than that from every edge of the triangle it splits, so that rounding cannot put
+    /// it across one. Zero for points that stay in the plane.
+    /// </summary>
+    public double Resolution { get; set; }
+
     /// <summary>How many points the last triangulation added inside the cap; they are numbered after the border's points.</summary>
     public int AddedPointCount { get; private set; }
 
@@ -153,9 +160,7 @@ public sealed partial class CapTriangulator
         y = (float)y;
         int a = indices[t], b = indices[t + 1], c = indices[t + 2];
         // Clockwise, so each corner pair sees the point on its right: every orientation negative, with room to spare.
-        var room = -sliver;
-        if (!(Orient(xs[a], ys[a], xs[b], ys[b], x, y) < room) || !(Orient(xs[b], ys[b], xs[c], ys[c], x, y) < room)
-            || !(Orient(xs[c], ys[c], xs[a], ys[a], x, y) < room))
+        if (!Clears(a, b, x, y) || !Clears(b, c, x, y) || !Clears(c, a, x, y))
         {
             return false;
         }
@@ -191,6 +196,13 @@ public sealed partial class CapTriangulator
         top = Queue(v, top);
         HalfEdges.RunFlips(indices.AsSpan(), neighbour, queued, flipStack, top, 16 * indices.Count, new DelaunayRule(this));
         return true;
+    }
+
+    /// <summary>Whether (x, y) lies right of edge p → q by more than a sliver and twice the <see cref="Resolution"/>.</summary>
+    private bool Clears(int p, int q, double x, double y)
+    {
+        var orient = Orient(xs[p], ys[p], xs[q], ys[q], x, y);
+        return orient < -sliver && orient * orient > 4 * Resolution * Resolution * Length2(p, q);
     }
 
     private bool IsNeedle(int a, int b, int c)

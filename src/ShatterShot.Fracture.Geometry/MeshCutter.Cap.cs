@@ -72,6 +72,10 @@ public sealed partial class MeshCutter
         }
         var loops = contour.Outlines;
         plane.GetPlaneAxes(out var right, out var up);
+        // Points added inside a cap are placed in space by single-precision sums about the plane's origin, good to a
+        // few units in the last place of the largest coordinate.
+        var origin = Vector3.Abs(plane.Pnt);
+        triangulator.Resolution = 4 * (MathF.Max(origin.X, MathF.Max(origin.Y, origin.Z)) + meshExtent) / (1 << 23);
         if (!Project(loops, right, up, plane.Pnt))
         {
             return CutResult.OpenOutline;

@@ -59,6 +59,7 @@ public sealed partial class MeshCutter
     private double wholeVolume0;
     private double wholeVolume1;
     private float inverseScale;
+    private float meshExtent;
     private float sliverArea;
     private bool thinSide;
     private bool sliverMade;
@@ -290,6 +291,7 @@ public sealed partial class MeshCutter
             return false;
         }
         // Every tolerance follows the mesh's size, so a mesh cuts the same at any scale.
+        meshExtent = extent;
         onPlaneBand = OnPlaneBand * extent;
         inverseScale = Contour.MergeDistance / (MergeRelative * extent);
         sliverArea = 1e-10f * size.LengthSquared();

@@ -33,7 +33,7 @@ public class CutterFuzzTests(ITestOutputHelper output)
     /// walls; at extreme scales slivers slipped past the split check; snapping on thin sheets drifted the volume; cap
     /// needles kept some area only in the plane's rounded projection; a cap triangle lay flat against the face beside
     /// it, there or where the plane ran along that face's edge; the surface touched the plane along an edge inside the
-    /// section.
+    /// section; far from the origin, a point added inside a cap rounded across a cap edge once placed in space.
     /// </summary>
     [Theory]
     [InlineData("torus", 1314)]
@@ -52,6 +52,7 @@ public class CutterFuzzTests(ITestOutputHelper output)
     [InlineData("thin sheet", 1147)]
     [InlineData("far away", 3687)]
     [InlineData("far away", 5493)]
+    [InlineData("far away", 536)]
     public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
 
     /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
