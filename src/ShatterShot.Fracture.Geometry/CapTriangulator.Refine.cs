@@ -63,18 +63,15 @@ public sealed partial class CapTriangulator
     private bool MendNeedle(int t, Array<int> indices)
     {
         int a = indices[t], b = indices[t + 1], c = indices[t + 2];
-        // Squared length of the edge across from each corner.
-        var la = Length2(b, c);
-        var lb = Length2(c, a);
-        var lc = Length2(a, b);
-        var cross = Math.Abs(Orient(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c]));
-        // The smallest angle faces the shortest edge; its sine is the doubled area over the other two edges.
-        var (shortest, l1, l2) = la <= lb && la <= lc ? (0, lb, lc) : lb <= lc ? (1, lc, la) : (2, la, lb);
-        if (cross * cross >= NeedleSine * NeedleSine * l1 * l2)
+        if (!IsNeedle(a, b, c))
         {
             return false;
         }
-        // The widest angle faces the longest edge.
+        // Squared length of the edge across from each corner: the smallest angle faces the shortest, the widest the longest.
+        var la = Length2(b, c);
+        var lb = Length2(c, a);
+        var lc = Length2(a, b);
+        var shortest = la <= lb && la <= lc ? 0 : lb <= lc ? 1 : 2;
         var (widest, m1, m2, longest) = la >= lb && la >= lc ? (0, lb, lc, la) : lb >= lc ? (1, lc, la, lb) : (2, la, lb, lc);
         var cosine = (m1 + m2 - longest) / (2 * Math.Sqrt(m1 * m2));
         return cosine < FlatCosine ? MendFlat(t, widest, indices) : MendPointed(t, shortest, indices);
@@ -205,13 +202,13 @@ public sealed partial class CapTriangulator
         return orient < -sliver && orient * orient > 4 * Resolution * Resolution * Length2(p, q);
     }
 
+    /// <summary>Whether the triangle's smallest angle has a sine under <see cref="NeedleSine"/>: its doubled area over its two longer edges.</summary>
     private bool IsNeedle(int a, int b, int c)
     {
         var la = Length2(b, c);
         var lb = Length2(c, a);
         var lc = Length2(a, b);
         var cross = Orient(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c]);
-        // Against the two longer edges: the product of all three over the shortest.
         var longer = la * lb * lc / Math.Min(la, Math.Min(lb, lc));
         return cross * cross < NeedleSine * NeedleSine * longer;
     }

@@ -488,7 +488,8 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Most points the triangulator may add inside the caps of a section with these outlines.</summary>
-    private static int MostAddedPoints(int points, int loops) => points / 2 + 4 * loops;
+    /// <remarks>Each cap may add as many as its own points allow, and every outline may be a cap of its own.</remarks>
+    private static int MostAddedPoints(int points, int loops) => CapTriangulator.MostAdded(points) + loops * CapTriangulator.MostAdded(0);
 
     /// <summary>
     /// Gives each point the triangulator added inside <paramref name="cap"/> a ring point of its own, past every
