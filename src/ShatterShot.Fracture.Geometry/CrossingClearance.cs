@@ -56,11 +56,11 @@ internal sealed class CrossingClearance
             {
                 continue;
             }
-            // Every edge of every triangle: across a seam (a cap's rim, a texture seam) the two sides of an edge
-            // have vertices of their own, so an edge met once from each side cannot be told from a seam's.
-            MarkEnds(a, b, reach, slotsPerUnit);
-            MarkEnds(b, c, reach, slotsPerUnit);
-            MarkEnds(c, a, reach, slotsPerUnit);
+            // Each side of an edge marks the end it starts from: on a closed mesh the other side marks the other
+            // end, even across a seam (a cap's rim, a texture seam) where the two sides have vertices of their own.
+            MarkStart(a, b, reach, slotsPerUnit);
+            MarkStart(b, c, reach, slotsPerUnit);
+            MarkStart(c, a, reach, slotsPerUnit);
         }
         // Running sums turn the marks into the count of close crossings in each slot; the fewest, nearest the middle, win.
         var middle = Slots / 2;
@@ -79,17 +79,15 @@ internal sealed class CrossingClearance
         return best == middle ? 0 : (best + 0.5f) / slotsPerUnit - reach;
     }
 
-    /// <summary>Marks the slots where the plane would cross edge (a, b) within its end shares.</summary>
+    /// <summary>Marks the slots where the plane would cross edge (a, b) within the end share at a.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void MarkEnds(float a, float b, float reach, float slotsPerUnit)
+    private void MarkStart(float a, float b, float reach, float slotsPerUnit)
     {
         if ((a > reach && b > reach) || (a < -reach && b < -reach))
         {
             return;
         }
-        var end = (b - a) * EndShare;
-        Mark(a, a + end, reach, slotsPerUnit);
-        Mark(b, b - end, reach, slotsPerUnit);
+        Mark(a, a + (b - a) * EndShare, reach, slotsPerUnit);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
