@@ -209,8 +209,9 @@ public sealed partial class CapTriangulator
         var lb = Length2(c, a);
         var lc = Length2(a, b);
         var cross = Orient(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c]);
-        var longer = la * lb * lc / Math.Min(la, Math.Min(lb, lc));
-        return cross * cross < NeedleSine * NeedleSine * longer;
+        // The two longer edges' product is all three over the shortest; multiplied out, so no division.
+        var shortest = la < lb ? (la < lc ? la : lc) : (lb < lc ? lb : lc);
+        return cross * cross * shortest < NeedleSine * NeedleSine * la * lb * lc;
     }
 
     private double Length2(int p, int q)
