@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ShatterShot.Fracture.Geometry;
 
@@ -203,6 +204,7 @@ public sealed partial class CapTriangulator
     }
 
     /// <summary>Whether the triangle's smallest angle has a sine under <see cref="NeedleSine"/>: its doubled area over its two longer edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsNeedle(int a, int b, int c)
     {
         var la = Length2(b, c);
@@ -214,6 +216,7 @@ public sealed partial class CapTriangulator
         return cross * cross * shortest < NeedleSine * NeedleSine * la * lb * lc;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double Length2(int p, int q)
     {
         double dx = xs[p] - xs[q], dy = ys[p] - ys[q];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShatterShot.Fracture.Geometry;
 
 public sealed partial class MeshCutter
@@ -179,13 +181,16 @@ public sealed partial class MeshCutter
             }
         }
 
-        private bool IsTracked(int vertex) => vertex >= fanBase && vertex - fanBase < fanCount && fanHead[vertex - fanBase] != Untracked && fanHead[vertex - fanBase] != Removed;
+        /// <remarks>Inlined, as every split triangle asks it of each corner; a tracked vertex's head is a slot or −1.</remarks>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private bool IsTracked(int vertex) => (uint)(vertex - fanBase) < (uint)fanCount && fanHead[vertex - fanBase] >= -1;
 
         private void Register(int t)
         {
+            var tris = triangles.AsSpan();
             for (var k = 0; k < 3; k++)
             {
-                var v = triangles[t + k];
+                var v = tris[t + k];
                 if (IsTracked(v))
                 {
                     fanTri.Add(t);
