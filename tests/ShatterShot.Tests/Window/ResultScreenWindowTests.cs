@@ -104,7 +104,13 @@ public sealed class ResultScreenWindowTests(SharedWindow sharedWindow)
             white += pixel.X > 0.9f && pixel.Y > 0.9f && pixel.Z > 0.9f ? 1 : 0;
         }
         Assert.True(white > Samples / 2, $"the card is not drawn: {white} of {Samples} points along its left edge show it");
-        var outside = shot[8, shot.Height / 2];
-        Assert.True((outside.X + outside.Y + outside.Z) / 3 < 0.55f, $"the scene beside the card is not dimmed (pixel {outside})");
+        // Confetti falls beside the card too: most of a column along the window's left edge must be dimmed.
+        var dimmed = 0;
+        for (var k = 0; k < Samples; k++)
+        {
+            var outside = shot[8, (int)(shot.Height * (0.25f + 0.5f * k / (Samples - 1)))];
+            dimmed += (outside.X + outside.Y + outside.Z) / 3 < 0.55f ? 1 : 0;
+        }
+        Assert.True(dimmed > Samples / 2, $"the scene beside the card is not dimmed: {dimmed} of {Samples} points along the window's left edge are");
     }
 }
