@@ -59,7 +59,8 @@ public sealed partial class MeshCutter
     /// holes, each triangulated and checked. Side 0's cap faces −Normal, side 1's +Normal.
     /// </summary>
     /// <remarks>
-    /// Cap vertices reuse the exact positions of the cut vertices, so the halves stay watertight. Points lying on a
+    /// Cap vertices reuse the exact positions of the cut vertices, so the halves stay watertight; the points the
+    /// triangulator adds inside a cap to mend its needles lie in the plane, shared by both caps. Points lying on a
     /// straight run of the outline (a flat facet crossed along its diagonal) are left out of the ear clipping, whose
     /// ears would otherwise be slivers, and put back into the border by the triangulator before its flips. A section that does
     /// not close, or a cap whose border is not exactly the cut edges, fails the cut: it would leave a slit.
