@@ -29,13 +29,20 @@ public sealed class MeshFracturer
         stage = new CutterST(core);
     }
 
-    /// <summary>Cuts two small meshes, one with a hole through it, so that cutting, capping and islands are compiled before play.</summary>
-    /// <remarks>Without it the first shatter of a session stalls its frame while that code is compiled.</remarks>
+    /// <summary>
+    /// Cuts small meshes, one with a hole through it and one into two dozen pieces, so that cutting, capping (holes
+    /// included), islands, the pass sort and the output of arrays past the small-object size are compiled before play.
+    /// </summary>
+    /// <remarks>
+    /// Without it the first shatter of a session stalls its frame while that code is compiled. With only six pieces of
+    /// the small meshes, the first 30-piece cut of a 2,000-triangle torus still took 8–13 ms against 2.5 ms warm.
+    /// </remarks>
     public static void WarmUp()
     {
         var fracturer = new MeshFracturer();
         fracturer.Fracture(MeshBuilders.Icosphere(0.5f, 1), 6, 1, islands: true);
         fracturer.Fracture(MeshBuilders.Torus(0.5f, 0.2f, 12, 8), 6, 1, islands: true);
+        fracturer.Fracture(MeshBuilders.Torus(0.5f, 0.2f, 24, 12), 24, 1);
     }
 
     /// <summary>Cuts that failed during the last run (no crossing, open outline, cap failure, sliver).</summary>
