@@ -30,19 +30,18 @@ public sealed class MeshFracturer
     }
 
     /// <summary>
-    /// Cuts small meshes, one with a hole through it and one into two dozen pieces, so that cutting, capping (holes
-    /// included), islands, the pass sort and the output of arrays past the small-object size are compiled before play.
+    /// Cuts two small meshes, the second one with a hole through it into twenty pieces, so that cutting, capping (holes
+    /// included), islands, the pass sort and outputs past the small-object size are compiled before play.
     /// </summary>
     /// <remarks>
-    /// Without it the first shatter of a session stalls its frame while that code is compiled. With only six pieces of
-    /// the small meshes, the first 30-piece cut of a 2,000-triangle torus still took 8–13 ms against 2.5 ms warm.
+    /// Without it the first shatter of a session stalls its frame while that code is compiled. With the torus in six
+    /// pieces only, the first 30-piece fracture of a 2,000-triangle torus still took 8–11 ms against 3–4 ms warm.
     /// </remarks>
     public static void WarmUp()
     {
         var fracturer = new MeshFracturer();
         fracturer.Fracture(MeshBuilders.Icosphere(0.5f, 1), 6, 1, islands: true);
-        fracturer.Fracture(MeshBuilders.Torus(0.5f, 0.2f, 12, 8), 6, 1, islands: true);
-        fracturer.Fracture(MeshBuilders.Torus(0.5f, 0.2f, 24, 12), 24, 1);
+        fracturer.Fracture(MeshBuilders.Torus(0.5f, 0.2f, 12, 8), 20, 1, islands: true);
     }
 
     /// <summary>Cuts that failed during the last run (no crossing, open outline, cap failure, sliver).</summary>
