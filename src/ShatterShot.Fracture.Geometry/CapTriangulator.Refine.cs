@@ -7,10 +7,10 @@ namespace ShatterShot.Fracture.Geometry;
 /// <remarks>
 /// A cap's corners are where the plane crossed the surface's edges, spaced as unevenly as those crossings. A border
 /// edge a tenth as long as its neighbours, on a cap twenty of them wide, is the base of a needle in every
-/// triangulation of the border alone, and so is a run of border points bending less than a degree or two per point.
-/// One point off the short edge (or beyond the flat one) gives each a well-shaped triangle; the flip pass then
-/// mends the triangles around it. Points are only ever put strictly inside a triangle, so the border and the area
-/// stay as they were.
+/// triangulation of the border alone. Where border points bend by under a degree or two, as beside a straight run's
+/// points, the border alone also leaves flat needles: a corner almost on the far edge. One point off the short
+/// edge, or beyond the far one, gives each a well-shaped triangle; the flip pass then mends the triangles around
+/// it. Points are only ever put strictly inside a triangle, so the border and the area stay as they were.
 /// </remarks>
 public sealed partial class CapTriangulator
 {
