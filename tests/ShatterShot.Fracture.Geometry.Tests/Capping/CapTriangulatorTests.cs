@@ -228,19 +228,10 @@ public class CapTriangulatorTests
         Assert.True(triangulator.AddedPointCount > 0, $"{name}: no point added");
         var all = CapOracle.Points(polygon, triangulator, points);
         var tris = indices.AsSpan().ToArray();
+        // The oracle has checked every triangle has area, so a needle count of zero means every corner is 1° or more.
         CapOracle.AssertCovers(CapOracle.ToNts(outline), [(all, tris)]);
-        for (var t = 0; t < tris.Length; t += 3)
-        {
-            var corner = Enumerable.Range(0, 3).Min(k => Angle(all[tris[t + k]], all[tris[t + (k + 1) % 3]], all[tris[t + (k + 2) % 3]]));
-            Assert.True(corner >= 1, $"{name}: triangle {t / 3} has a corner of {corner:F2}°");
-        }
-    }
-
-    /// <summary>The angle at a between b and c, in degrees.</summary>
-    private static double Angle(Vector2 a, Vector2 b, Vector2 c)
-    {
-        double ux = b.X - a.X, uy = b.Y - a.Y, vx = c.X - a.X, vy = c.Y - a.Y;
-        return Math.Abs(Math.Atan2(ux * vy - uy * vx, ux * vx + uy * vy)) * 180 / Math.PI;
+        var cap = new FractorMesh { vertices = [.. all.Select(p => new Vector3(p, 0))], triangles = tris };
+        Assert.Equal(0, MeshCheck.Needles(cap));
     }
 
     [Fact]

@@ -30,19 +30,17 @@ public class MeshFracturerTests
     [InlineData("plate", 100)]
     [InlineData("icosphere", 100)]
     [InlineData("vase", 100)]
-    [InlineData("torus", 100)]
-    [InlineData("fine torus", 30)]
+    [InlineData("torus 2k", 100)]
+    [InlineData("torus 20k", 30)]
     public void Fracture_LeavesFewNeedles(string name, int count)
     {
+        // The shared test meshes, and three more: a 48-sided prism and tori of 2,000 and 20,034 triangles.
         var mesh = name switch
         {
-            "box" => MeshBuilders.Box(new Vector3(1, 0.6f, 0.8f)),
             "prism" => MeshBuilders.Prism(48),
-            "plate" => MeshBuilders.Plate(),
-            "icosphere" => MeshBuilders.Icosphere(0.5f, 2),
-            "vase" => MeshBuilders.Vase(),
-            "torus" => MeshBuilders.Torus(0.5f, 0.2f, 50, 20),
-            _ => MeshBuilders.Torus(0.5f, 0.2f, 159, 63),
+            "torus 2k" => MeshBuilders.Torus(0.5f, 0.2f, 50, 20),
+            "torus 20k" => MeshBuilders.Torus(0.5f, 0.2f, 159, 63),
+            _ => FractureAssert.Mesh(name),
         };
         var fracturer = new MeshFracturer();
         var triangles = 0;
