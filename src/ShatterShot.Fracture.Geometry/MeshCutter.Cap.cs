@@ -461,19 +461,24 @@ public sealed partial class MeshCutter
     private void AppendCapVertices(int loop, Polygon cap, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
     {
         var outline = contour.Outlines[loop];
-        var color = crossSectionVertexColour;
         var s0 = sides[0];
-        var s1 = sides[1];
         vertexBase[loop] = s0.vertices.Count;
         var start = ringStart[loop];
         for (var k = 0; k < outline.Count; k++)
         {
-            var pos = ringCorner[start + k];
-            var uv = CapUv(cap, projected[start + k]);
             var merged = s0.merged[outline[k]];
-            s0.merged[s0.AddVertex(pos, uv, -normal, new Vector4(right, 1), color, useNormals, useTangents, useColors)] = merged;
-            s1.merged[s1.AddVertex(pos, uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors)] = merged;
+            var (i0, i1) = AddCapVertex(ringCorner[start + k], CapUv(cap, projected[start + k]), normal, right, useNormals, useTangents, useColors);
+            s0.merged[i0] = merged;
+            sides[1].merged[i1] = merged;
         }
+    }
+
+    /// <summary>Adds one cap vertex to each side, facing away from that side's half: its indices on side 0 and side 1.</summary>
+    private (int, int) AddCapVertex(Vector3 pos, Vector2 uv, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
+    {
+        var color = crossSectionVertexColour;
+        return (sides[0].AddVertex(pos, uv, -normal, new Vector4(right, 1), color, useNormals, useTangents, useColors),
+            sides[1].AddVertex(pos, uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors));
     }
 
     /// <summary>Planar texture coordinate of point <paramref name="p"/> of <paramref name="cap"/>, fitted to its bounds with one scale for both axes, which keeps the texture's aspect.</summary>
@@ -514,15 +519,10 @@ public sealed partial class MeshCutter
     /// <summary>Appends the points added inside the caps to both sides, after every outline's cap vertices.</summary>
     private void AppendAddedVertices(int loopCount, Vector3 normal, Vector3 right, bool useNormals, bool useTangents, bool useColors)
     {
-        var color = crossSectionVertexColour;
-        var s0 = sides[0];
-        var s1 = sides[1];
-        vertexBase[loopCount] = s0.vertices.Count;
+        vertexBase[loopCount] = sides[0].vertices.Count;
         for (var g = ringStart[loopCount]; g < addedEnd; g++)
         {
-            var uv = addedUv[g - ringStart[loopCount]];
-            s0.AddVertex(ringCorner[g], uv, -normal, new Vector4(right, 1), color, useNormals, useTangents, useColors);
-            s1.AddVertex(ringCorner[g], uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors);
+            AddCapVertex(ringCorner[g], addedUv[g - ringStart[loopCount]], normal, right, useNormals, useTangents, useColors);
         }
     }
 
