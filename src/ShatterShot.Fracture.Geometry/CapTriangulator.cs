@@ -672,12 +672,7 @@ public sealed partial class CapTriangulator
     }
 
     /// <summary>Squared distance between the points of nodes <paramref name="m"/> and <paramref name="n"/>.</summary>
-    private double Distance2(int m, int n)
-    {
-        int p = nodePoint[m], q = nodePoint[n];
-        double dx = xs[p] - xs[q], dy = ys[p] - ys[q];
-        return dx * dx + dy * dy;
-    }
+    private double Distance2(int m, int n) => Length2(nodePoint[m], nodePoint[n]);
 
     private bool SamePoint(int p, int q) => xs[p] == xs[q] && ys[p] == ys[q];
 

@@ -365,8 +365,7 @@ public sealed partial class MeshCutter
         var pa = projected[a];
         // The projection rounds each corner about the plane's origin, so a needle can keep some area there while in
         // space, measured from the corner each half's winding starts at, it has next to none.
-        if (MathF.Abs(Cross2(projected[b] - pa, projected[c] - pa)) <= sliverArea || IsSliver(CapCorner(a), CapCorner(b), CapCorner(c))
-            || IsSliver(CapCorner(c), CapCorner(b), CapCorner(a)))
+        if (MathF.Abs(Cross2(projected[b] - pa, projected[c] - pa)) <= sliverArea || Sliver(CapCorner(a), CapCorner(b), CapCorner(c)))
         {
             sliverMade = true;
         }
