@@ -17,6 +17,9 @@ internal sealed class CrossingClearance
     /// <summary>Share of an edge, from either end, where a crossing counts as too close to it.</summary>
     private const float EndShare = 0.06f;
 
+    /// <summary>Share of a face's border edge by which the plane keeps off the point the edge starts from.</summary>
+    private const float PassShare = 0.06f;
+
     /// <summary>Slots the reach is measured in; odd, so the unmoved plane sits in the middle of one.</summary>
     private const int Slots = 129;
 
@@ -61,6 +64,23 @@ internal sealed class CrossingClearance
             MarkStart(a, b, reach, slotsPerUnit);
             MarkStart(b, c, reach, slotsPerUnit);
             MarkStart(c, a, reach, slotsPerUnit);
+        }
+        // A face's border edges have a wall on one side only, or another face: the face marks the ends its edges start
+        // from. It has no inner edges either, so a plane could pass a hair from a border point without crossing any edge
+        // near it, leaving a needle between the point and the cut: each border point also keeps the plane off itself by
+        // a share of its edge's length.
+        if (mesh.faces != null)
+        {
+            foreach (var face in mesh.faces)
+            {
+                foreach (var (from, to) in face.Edges)
+                {
+                    var start = Vector3.Dot(normal, from) - zero;
+                    MarkStart(start, Vector3.Dot(normal, to) - zero, reach, slotsPerUnit);
+                    var keep = PassShare * Vector3.Distance(from, to);
+                    Mark(start - keep, start + keep, reach, slotsPerUnit);
+                }
+            }
         }
         // Running sums turn the marks into the count of close crossings in each slot; the fewest, nearest the middle, win.
         var middle = Slots / 2;

@@ -20,6 +20,9 @@ public sealed class FractorMesh
     public Vector3 min;
     public Vector3 max;
 
+    /// <summary>Caps a deferred cut left as borders, not yet triangulated; null on a finished mesh (see <see cref="MeshCutter.Finish"/>).</summary>
+    public List<PlanarFace>? faces;
+
     public FractorMesh()
     {
     }
@@ -35,6 +38,9 @@ public sealed class FractorMesh
     public bool HasTangents => tangents is { Length: > 0 };
 
     public bool HasColors => colors32 is { Length: > 0 };
+
+    /// <summary>Whether some caps are still borders: the mesh is closed only once <see cref="MeshCutter.Finish"/> has run.</summary>
+    public bool HasFaces => faces is { Count: > 0 };
 
     /// <summary>Mean of the positions and their component-wise bounds; an empty list gives a NaN centroid.</summary>
     /// <remarks>

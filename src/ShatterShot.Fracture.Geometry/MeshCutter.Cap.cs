@@ -481,12 +481,13 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>Planar texture coordinate of point <paramref name="p"/> of <paramref name="cap"/>, fitted to its bounds with one scale for both axes, which keeps the texture's aspect.</summary>
-    private Vector2 CapUv(Polygon cap, Vector2 p)
+    private Vector2 CapUv(Polygon cap, Vector2 p) => CapUv(cap, p, crossSectionUV);
+
+    private static Vector2 CapUv(Polygon cap, Vector2 p, Vector4 rect)
     {
         var lo = MathF.Min(cap.Min.X, cap.Min.Y);
         var span = MathF.Max(cap.Max.X, cap.Max.Y) - lo;
         var scale = span > 0 ? 1 / span : 0;
-        var rect = crossSectionUV;
         var s = (p.X - lo) * scale;
         var t = (p.Y - lo) * scale;
         return new Vector2(rect.X + (rect.Z - rect.X) * s, rect.Y + (rect.W - rect.Y) * t);

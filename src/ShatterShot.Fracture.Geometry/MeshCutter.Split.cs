@@ -386,7 +386,8 @@ public sealed partial class MeshCutter
         var pointsBefore = contour.PointIdCount;
         var point = contour.PointId(exact * inverseScale);
         var ends = (positions[a], positions[b]);
-        if (contour.PointIdCount > pointsBefore)
+        var newPoint = contour.PointIdCount > pointsBefore;
+        if (newPoint)
         {
             pointPositions[point] = exact;
             pointEnds[point] = ends;
@@ -418,6 +419,10 @@ public sealed partial class MeshCutter
         var color = useColors ? Rgba32.Lerp(mesh.colors32![a], mesh.colors32[b], t) : default;
         var i0 = sides[0].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
         var i1 = sides[1].AddVertex(pos, uv, normal, tangent, color, useNormals, useTangents, useColors);
+        if (newPoint)
+        {
+            NotePointVertex(point, i0);
+        }
         var crossing = new Crossing(i0, i1, point);
         cutEdges[cutEdgeCount] = new CutEdge(b, firstCutEdge[a], crossing);
         NoteFirstFace(cutEdgeCount, opposite, faceNormal);

@@ -155,6 +155,8 @@ public sealed partial class MeshCutter
         front = null;
         back = null;
         LastCapError = null;
+        faces0.Clear();
+        faces1.Clear();
         var vertexCount = mesh.vertices.Length;
         var useNormals = mesh.HasNormals;
         var useUv = mesh.HasUv;
@@ -162,7 +164,7 @@ public sealed partial class MeshCutter
         var useColors = mesh.HasColors;
         if (mesh.triangles.Length % 3 != 0 || (useNormals && mesh.normals!.Length != vertexCount)
             || (useUv && mesh.uv!.Length != vertexCount) || (useTangents && mesh.tangents!.Length != vertexCount)
-            || (useColors && mesh.colors32!.Length != vertexCount))
+            || (useColors && mesh.colors32!.Length != vertexCount) || (mesh.HasFaces && !DeferCaps))
         {
             return CutResult.InvalidMesh;
         }
@@ -176,7 +178,7 @@ public sealed partial class MeshCutter
         {
             return result;
         }
-        AllocateContours(cutTris.Count + planeEdges.Count / 2);
+        AllocateContours(cutTris.Count + planeEdges.Count / 2 + FaceEdgeCount(mesh));
         var s0 = sides[0];
         var s1 = sides[1];
         var firstSplit0 = s0.triangles.Count;
@@ -184,7 +186,7 @@ public sealed partial class MeshCutter
         sliverMade = false;
         crossingsMerged = false;
         SplitTriangles(mesh, triangulateHoles, useNormals, useUv, useTangents, useColors);
-        if (sliverMade)
+        if (sliverMade || (DeferCaps && triangulateHoles && !ClipFaces(mesh, plane)))
         {
             return CutResult.Degenerate;
         }
@@ -198,7 +200,7 @@ public sealed partial class MeshCutter
         var capped = false;
         if (triangulateHoles)
         {
-            result = Triangulate(plane, useNormals, useTangents, useColors);
+            result = DeferCaps ? MakeCapFaces(plane) : Triangulate(plane, useNormals, useTangents, useColors);
             capped = result == CutResult.Success;
             if (result == CutResult.OpenOutline && allowOpenMesh)
             {
@@ -227,6 +229,11 @@ public sealed partial class MeshCutter
         FlipRefills(s1);
         front = s0.ToMesh(wallVertices0, useNormals, useTangents, useColors);
         back = s1.ToMesh(wallVertices1, useNormals, useTangents, useColors);
+        if (DeferCaps && triangulateHoles)
+        {
+            front.faces = [.. faces0];
+            back.faces = [.. faces1];
+        }
         return CutResult.Success;
     }
 
@@ -248,11 +255,11 @@ public sealed partial class MeshCutter
         {
             crossed += MeshUtils.TripleProduct(source[tris[i]] - origin, source[tris[i + 1]] - origin, source[tris[i + 2]] - origin);
         }
-        var whole = (wholeVolume0 + wholeVolume1 + crossed) / 6;
+        var whole = (wholeVolume0 + wholeVolume1 + crossed + FacesVolume6(mesh.faces, origin)) / 6;
         var v0 = wholeVolume0 / 6 + MeshUtils.SignedVolume(s0.vertices.AsSpan(), s0.triangles.AsSpan()[firstSplit0..], origin)
-            + MeshUtils.SignedVolume(s0.vertices.AsSpan(), s0.capTriangles.AsSpan(), origin);
+            + MeshUtils.SignedVolume(s0.vertices.AsSpan(), s0.capTriangles.AsSpan(), origin) + FacesVolume6(faces0, origin) / 6;
         var v1 = wholeVolume1 / 6 + MeshUtils.SignedVolume(s1.vertices.AsSpan(), s1.triangles.AsSpan()[firstSplit1..], origin)
-            + MeshUtils.SignedVolume(s1.vertices.AsSpan(), s1.capTriangles.AsSpan(), origin);
+            + MeshUtils.SignedVolume(s1.vertices.AsSpan(), s1.capTriangles.AsSpan(), origin) + FacesVolume6(faces1, origin) / 6;
         return v0 > 0 && v1 > 0 && Math.Abs(v0 + v1 - whole) <= VolumeTolerance * Math.Abs(whole);
     }
 

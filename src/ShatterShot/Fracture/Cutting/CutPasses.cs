@@ -27,6 +27,8 @@ public sealed class CutPasses
         cutter.AllocateBuffers(512, 512, false, false);
         cutter.AllocateContours(256);
         cuttingPlane = new CuttingPlane(seed);
+        // Pieces cut again keep their caps as borders until the passes end, so no cap is triangulated twice.
+        cutter.DeferCaps = true;
     }
 
     /// <summary>Where warnings go: the stage's log on the main thread, a worker's own list on its thread.</summary>
@@ -61,6 +63,7 @@ public sealed class CutPasses
         {
             if (++pass > parameters.TargetFragments)
             {
+                Finish(meshSet);
                 return true;
             }
             newFragments.Clear();
@@ -100,7 +103,25 @@ public sealed class CutPasses
                 return false;
             }
         }
+        Finish(meshSet);
         return true;
+    }
+
+    /// <summary>Triangulates the caps the passes left as borders.</summary>
+    public void Finish(HashSet<MeshObject> meshSet)
+    {
+        foreach (var r in meshSet)
+        {
+            Finish(r.mesh);
+        }
+    }
+
+    private void Finish(FractorMesh mesh)
+    {
+        if (!cutter.Finish(mesh))
+        {
+            Log?.Invoke("Warning! " + cutter.LastCapError);
+        }
     }
 
     /// <summary>The pass's records in <see cref="MeshObjectOrder"/>, sorted as small keys: the records themselves are large to move.</summary>
@@ -117,6 +138,7 @@ public sealed class CutPasses
     }
 
     /// <summary>Cuts one record with the next plane and its object's capping options; null when the cut failed.</summary>
+    /// <remarks>The halves may keep their caps as borders: <see cref="Finish(HashSet{MeshObject})"/> them once no more cuts come.</remarks>
     public List<FractorMesh>? CutSingleMesh(in MeshObject mesh, FractorParams parameters, bool threaded) =>
         TryCutSingleMesh(mesh, parameters, threaded, out var front, out var back) ? [front!, back!] : null;
 

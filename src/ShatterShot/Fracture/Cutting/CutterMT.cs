@@ -83,6 +83,8 @@ public sealed class CutterMT : CutterST
             }
             worker.Init();
         }
+        // Pieces the main thread split and no worker cut again still carry their caps as borders.
+        FinishPieces();
         Watch.Stop();
         return true;
     }

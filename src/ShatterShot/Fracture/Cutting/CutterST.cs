@@ -53,4 +53,7 @@ public class CutterST : FractorTask
 
     /// <summary>Cuts one record with the next plane and its object's capping options; null when the cut failed.</summary>
     public List<FractorMesh>? CutSingleMesh(in MeshObject mesh) => passes.CutSingleMesh(mesh, core.parameters, threaded: false);
+
+    /// <summary>Triangulates the caps that cuts left as borders on the pieces in the set.</summary>
+    public void FinishPieces() => passes.Finish(core.meshSet);
 }

@@ -1,0 +1,396 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace ShatterShot.Fracture.Geometry;
+
+public sealed partial class MeshCutter
+{
+    private readonly Array<int> chainStarts = new(16);
+    private bool[] edgeWalked = new bool[64];
+    private readonly Array<Vector3> facePoints3 = new(64);
+    private readonly Array<int> faceLoopStart = new(8);
+    private int[] faceVertex = new int[64];
+    private readonly Plane facePlane = new(Vector3.UnitY, Vector3.Zero);
+    private readonly Array<Vector3> finishVertices = new(256);
+    private readonly Array<Vector3> finishNormals = new(256);
+    private readonly Array<Vector2> finishUvs = new(256);
+    private readonly Array<Vector4> finishTangents = new(16);
+    private readonly Array<Rgba32> finishColors = new(16);
+    private readonly Array<int> finishTriangles = new(256);
+
+    /// <summary>Vertices of the piece being finished that its walls use: cap vertices are numbered after them.</summary>
+    private int finishWalls;
+
+    /// <summary>
+    /// Triangulates the faces of a piece from a deferred cut into its triangles, in place, and clears its faces; a mesh
+    /// without faces is left alone. False when a face's border did not close or could not be triangulated: that face is
+    /// closed by a fan from its border's centre instead, which keeps the piece closed and its volume, and
+    /// <see cref="LastCapError"/> says why.
+    /// </summary>
+    /// <remarks>
+    /// Each face is triangulated as a cut's cap is: corners only, with the points of straight runs split back into the
+    /// border, needles mended by points added inside, and planar texture coordinates fitted to the cap's bounds.
+    /// </remarks>
+    public bool Finish(FractorMesh mesh)
+    {
+        if (mesh.faces == null)
+        {
+            return true;
+        }
+        var useNormals = mesh.HasNormals;
+        var useTangents = mesh.HasTangents;
+        var useColors = mesh.HasColors;
+        finishWalls = mesh.vertices.Length;
+        finishTriangles.Clear();
+        finishVertices.Clear();
+        finishNormals.Clear();
+        finishUvs.Clear();
+        finishTangents.Clear();
+        finishColors.Clear();
+        var size = mesh.max - mesh.min;
+        var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        capFlatDistance = FlatDistance * extent;
+        sliverArea = 1e-10f * size.LengthSquared();
+        var closed = true;
+        foreach (var face in mesh.faces)
+        {
+            if (!LinkLoops(face) || !TriangulateFace(face, extent, useNormals, useTangents, useColors))
+            {
+                closed = false;
+                LastCapError = $"a cap of {face.Edges.Count} edges could not be triangulated and was closed with a fan";
+                FanFace(face, useNormals, useTangents, useColors);
+            }
+        }
+        var walls = mesh.vertices.Length;
+        mesh.triangles = Joined(mesh.triangles, finishTriangles);
+        mesh.vertices = Joined(mesh.vertices, finishVertices);
+        mesh.uv = Joined(mesh.HasUv ? mesh.uv! : new Vector2[walls], finishUvs);
+        mesh.normals = useNormals ? Joined(mesh.normals!, finishNormals) : null;
+        mesh.tangents = useTangents ? Joined(mesh.tangents!, finishTangents) : null;
+        mesh.colors32 = useColors ? Joined(mesh.colors32!, finishColors) : null;
+        mesh.faces = null;
+        return closed;
+    }
+
+    private static T[] Joined<T>(T[] walls, Array<T> caps)
+    {
+        var joined = GC.AllocateUninitializedArray<T>(walls.Length + caps.Count);
+        walls.CopyTo(joined, 0);
+        caps.AsSpan().CopyTo(joined.AsSpan(walls.Length));
+        return joined;
+    }
+
+    /// <summary>Walks the face's edges into loops of points (<see cref="facePoints3"/>, from <see cref="faceLoopStart"/>); false when an edge has no successor or two edges start at one point.</summary>
+    /// <remarks>
+    /// Cuts keep a face's edges mostly in walk order, so each edge is first tried against the one after it; only the
+    /// edges where that chain breaks are looked up, among the few edges no other edge is listed just before.
+    /// </remarks>
+    private bool LinkLoops(PlanarFace face)
+    {
+        var edges = CollectionsMarshal.AsSpan(face.Edges);
+        var n = edges.Length;
+        Scratch.Grow(ref edgeWalked, n);
+        System.Array.Clear(edgeWalked, 0, n);
+        chainStarts.Clear();
+        for (var e = 0; e < n; e++)
+        {
+            if (e == 0 || edges[e - 1].To != edges[e].From)
+            {
+                chainStarts.Add(e);
+            }
+        }
+        facePoints3.Clear();
+        faceLoopStart.Clear();
+        for (var first = 0; first < n; first++)
+        {
+            if (edgeWalked[first])
+            {
+                continue;
+            }
+            faceLoopStart.Add(facePoints3.Count);
+            var e = first;
+            while (!edgeWalked[e])
+            {
+                edgeWalked[e] = true;
+                facePoints3.Add(edges[e].From);
+                var to = edges[e].To;
+                e = e + 1 < n && edges[e + 1].From == to ? e + 1 : ChainStartAt(edges, to);
+                if (e < 0)
+                {
+                    return false;
+                }
+            }
+            if (e != first || facePoints3.Count - faceLoopStart[^1] < 3)
+            {
+                return false;
+            }
+        }
+        faceLoopStart.Add(facePoints3.Count);
+        return faceLoopStart.Count > 1;
+    }
+
+    /// <summary>The one chain start at <paramref name="point"/>; −1 when there is none or more than one.</summary>
+    private int ChainStartAt(ReadOnlySpan<(Vector3 From, Vector3 To)> edges, Vector3 point)
+    {
+        var found = -1;
+        foreach (var e in chainStarts.AsSpan())
+        {
+            if (edges[e].From == point)
+            {
+                if (found >= 0)
+                {
+                    return -1;
+                }
+                found = e;
+            }
+        }
+        return found;
+    }
+
+    private bool TriangulateFace(PlanarFace face, float extent, bool useNormals, bool useTangents, bool useColors)
+    {
+        var loopCount = faceLoopStart.Count - 1;
+        var total = facePoints3.Count;
+        var origin = facePoints3[0];
+        facePlane.Set(face.Normal, origin);
+        facePlane.GetPlaneAxes(out var right, out var up);
+        var o = Vector3.Abs(origin);
+        triangulator.Resolution = 4 * (MathF.Max(o.X, MathF.Max(o.Y, o.Z)) + extent) / (1 << 23);
+        Reserve(total + MostAddedPoints(total, loopCount), loopCount);
+        outlinePolygons.Clear();
+        var r = 0;
+        for (var j = 0; j < loopCount; j++)
+        {
+            var g = faceLoopStart[j];
+            var n = faceLoopStart[j + 1] - g;
+            for (var k = 0; k < n; k++)
+            {
+                var p = facePoints3[g + k] - origin;
+                projected[g + k] = new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up));
+            }
+            MarkCorners(g, n);
+            reducedStart[j] = r;
+            for (var k = 0; k < n; k++)
+            {
+                if (kept[g + k])
+                {
+                    reduced[r] = projected[g + k];
+                    reducedToRing[r++] = g + k;
+                }
+            }
+            if (r - reducedStart[j] < 3)
+            {
+                return false;
+            }
+            if (polygonPool.Count <= j)
+            {
+                polygonPool.Add(new Polygon(reduced.AsSpan(reducedStart[j], r - reducedStart[j])));
+            }
+            else
+            {
+                polygonPool[j].Set(reduced.AsSpan(reducedStart[j], r - reducedStart[j]));
+            }
+            outlinePolygons.Add(polygonPool[j]);
+        }
+        reducedStart[loopCount] = r;
+        if (loopCount == 1 && r == total && SmallConvex(r))
+        {
+            EmitFaceCap(face, outlinePolygons[0], origin, right, up, 0, useNormals, useTangents, useColors);
+            return true;
+        }
+        caps.Clear();
+        Polygon.Nest(outlinePolygons, caps);
+        foreach (var cap in caps)
+        {
+            capLoops.Clear();
+            capLoops.Add(outlinePolygons.IndexOf(cap));
+            for (var h = 0; h < cap.Holes.Count; h++)
+            {
+                capLoops.Add(outlinePolygons.IndexOf(cap.Holes[h]));
+            }
+            CollectFaceRuns();
+            if (!triangulator.Triangulate(cap, splitEdges.AsSpan(), splitPoints.AsSpan(), polygonIndicesArray))
+            {
+                return false;
+            }
+            EmitFaceCap(face, cap, origin, right, up, triangulator.AddedPointCount, useNormals, useTangents, useColors);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// For a face of three corners, or four around a convex quad, with nothing on its border between them: sets up its
+    /// triangles as the triangulator would leave them (the quad split along the diagonal whose triangles keep the
+    /// larger smallest angle), and true. Such faces are most of a small piece's, and need no ear clipping, flips or
+    /// added points.
+    /// </summary>
+    private bool SmallConvex(int corners)
+    {
+        if (corners > 4)
+        {
+            return false;
+        }
+        var q = projected;
+        var indices = polygonIndicesArray;
+        indices.Clear();
+        if (corners == 3)
+        {
+            indices.Add(0);
+            indices.Add(1);
+            indices.Add(2);
+        }
+        else
+        {
+            var t0 = Turn2(q[0], q[1], q[2]);
+            if (t0 * Turn2(q[1], q[2], q[3]) <= 0 || t0 * Turn2(q[2], q[3], q[0]) <= 0 || t0 * Turn2(q[3], q[0], q[1]) <= 0)
+            {
+                return false;
+            }
+            var first = Math.Min(SmallestSine(q[0], q[1], q[2]), SmallestSine(q[0], q[2], q[3]));
+            var second = Math.Min(SmallestSine(q[1], q[2], q[3]), SmallestSine(q[1], q[3], q[0]));
+            var (a, b, c, d) = first >= second ? (0, 1, 2, 3) : (1, 2, 3, 0);
+            indices.Add(a);
+            indices.Add(b);
+            indices.Add(c);
+            indices.Add(a);
+            indices.Add(c);
+            indices.Add(d);
+        }
+        capLoops.Clear();
+        capLoops.Add(0);
+        splitEdges.Clear();
+        splitPoints.Clear();
+        splitRing.Clear();
+        return true;
+    }
+
+    /// <summary>Sine of the triangle's smallest angle: twice its area over its two longer edges.</summary>
+    private static double SmallestSine(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var la = (double)Vector2.DistanceSquared(b, c);
+        var lb = (double)Vector2.DistanceSquared(c, a);
+        var lc = (double)Vector2.DistanceSquared(a, b);
+        var shortest = Math.Min(la, Math.Min(lb, lc));
+        var product = la * lb * lc / shortest;
+        return product > 0 ? Math.Abs(Turn2(a, b, c)) / Math.Sqrt(product) : 0;
+    }
+
+    /// <summary>As <see cref="CollectRuns"/>, for a face's loops: the points between one kept corner and the next lie on a straight run.</summary>
+    private void CollectFaceRuns()
+    {
+        splitEdges.Clear();
+        splitPoints.Clear();
+        splitRing.Clear();
+        var index = 0;
+        foreach (var loop in capLoops.AsSpan())
+        {
+            var g = faceLoopStart[loop];
+            var n = faceLoopStart[loop + 1] - g;
+            for (var q = reducedStart[loop]; q < reducedStart[loop + 1]; q++, index++)
+            {
+                for (var m = g + (reducedToRing[q] - g + 1) % n; !kept[m]; m = g + (m - g + 1) % n)
+                {
+                    splitEdges.Add(index);
+                    splitPoints.Add(projected[m]);
+                    splitRing.Add(m);
+                }
+            }
+        }
+    }
+
+    /// <summary>Appends the vertices and triangles of one triangulated cap of <paramref name="face"/>, wound about its normal.</summary>
+    private void EmitFaceCap(PlanarFace face, Polygon cap, Vector3 origin, Vector3 right, Vector3 up, int added, bool useNormals, bool useTangents, bool useColors)
+    {
+        var total = cap.TotalPointCount;
+        var runs = splitRing.Count;
+        var indices = polygonIndicesArray.AsSpan();
+        var count = total + runs + added;
+        Scratch.Grow(ref faceVertex, count);
+        var tangent = new Vector4(right, -1);
+        for (var i = 0; i < count; i++)
+        {
+            Vector3 position;
+            Vector2 flat;
+            if (i < total + runs)
+            {
+                var ring = i < total ? RingPoint(i) : splitRing[i - total];
+                position = facePoints3[ring];
+                flat = projected[ring];
+            }
+            else
+            {
+                flat = triangulator.AddedPoint(i - total - runs);
+                position = origin + flat.X * right + flat.Y * up;
+            }
+            faceVertex[i] = finishWalls + finishVertices.Count;
+            finishVertices.Add(position);
+            finishUvs.Add(CapUv(cap, flat, face.UvRect));
+            if (useNormals)
+            {
+                finishNormals.Add(face.Normal);
+            }
+            if (useTangents)
+            {
+                finishTangents.Add(tangent);
+            }
+            if (useColors)
+            {
+                finishColors.Add(face.Colour);
+            }
+        }
+        // The triangulator winds its triangles one way in the plane's frame; the face's normal decides which way is out.
+        var winding = 0.0;
+        var v = finishVertices.AsSpan();
+        var w = finishWalls;
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            var a = v[faceVertex[indices[i]] - w];
+            winding += MeshUtils.Dot(Vector3.Cross(v[faceVertex[indices[i + 1]] - w] - a, v[faceVertex[indices[i + 2]] - w] - a), face.Normal);
+        }
+        var flip = winding < 0;
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            finishTriangles.Add(faceVertex[indices[i]]);
+            finishTriangles.Add(faceVertex[indices[flip ? i + 2 : i + 1]]);
+            finishTriangles.Add(faceVertex[indices[flip ? i + 1 : i + 2]]);
+        }
+    }
+
+    /// <summary>Closes a face that could not be triangulated with a fan from the centre of its border points over every edge.</summary>
+    private void FanFace(PlanarFace face, bool useNormals, bool useTangents, bool useColors)
+    {
+        var centre = Vector3.Zero;
+        foreach (var (from, _) in face.Edges)
+        {
+            centre += from;
+        }
+        centre /= Math.Max(1, face.Edges.Count);
+        var apex = AddFaceVertex(face, centre, useNormals, useTangents, useColors);
+        foreach (var (from, to) in face.Edges)
+        {
+            finishTriangles.Add(apex);
+            finishTriangles.Add(AddFaceVertex(face, from, useNormals, useTangents, useColors));
+            finishTriangles.Add(AddFaceVertex(face, to, useNormals, useTangents, useColors));
+        }
+    }
+
+    private int AddFaceVertex(PlanarFace face, Vector3 position, bool useNormals, bool useTangents, bool useColors)
+    {
+        var index = finishWalls + finishVertices.Count;
+        finishVertices.Add(position);
+        finishUvs.Add(new Vector2(face.UvRect.X, face.UvRect.Y));
+        if (useNormals)
+        {
+            finishNormals.Add(face.Normal);
+        }
+        if (useTangents)
+        {
+            finishTangents.Add(Vector4.Zero);
+        }
+        if (useColors)
+        {
+            finishColors.Add(face.Colour);
+        }
+        return index;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+/// <summary>A cap of a piece that is still being cut, kept as its border until the piece is finished.</summary>
+/// <remarks>
+/// The border is a set of directed edges, counter-clockwise about <see cref="Normal"/> seen from outside, that
+/// closes into one or more loops (outlines and holes). Its points are the exact positions of the walls' rim vertices
+/// or of points where the border meets another face, so a later cut crosses an edge at the same point from both sides.
+/// Cutting a face only clips its edges, and a piece cut many times triangulates each cap once.
+/// </remarks>
+public sealed class PlanarFace
+{
+    public PlanarFace(Vector3 normal, Rgba32 colour, Vector4 uvRect, int edges = 0)
+    {
+        Edges = new List<(Vector3 From, Vector3 To)>(edges);
+        Normal = normal;
+        Colour = colour;
+        UvRect = uvRect;
+    }
+
+    /// <summary>Outward unit normal.</summary>
+    public Vector3 Normal { get; }
+
+    /// <summary>Vertex colour of the cap's vertices.</summary>
+    public Rgba32 Colour { get; }
+
+    /// <summary>Texture rectangle the cap is fitted to: (x, y) lower corner, (z, w) upper corner.</summary>
+    public Vector4 UvRect { get; }
+
+    public List<(Vector3 From, Vector3 To)> Edges { get; }
+
+    /// <summary>A face with the same plane and cap attributes and no edges yet, with room for <paramref name="edges"/>.</summary>
+    public PlanarFace Sibling(int edges) => new(Normal, Colour, UvRect, edges);
+
+    /// <summary>Six times the signed volume the face adds to a closed piece, about <paramref name="origin"/>.</summary>
+    /// <remarks>A fan from one border point over every edge: it needs no triangulation, only closed loops in one plane.</remarks>
+    public double SignedVolume6(Vector3 origin)
+    {
+        if (Edges.Count == 0)
+        {
+            return 0;
+        }
+        var apex = Edges[0].From - origin;
+        var sum = 0.0;
+        foreach (var (from, to) in Edges)
+        {
+            sum += MeshUtils.TripleProduct(apex, from - origin, to - origin);
+        }
+        return sum;
+    }
+}
