@@ -61,6 +61,10 @@ public sealed partial class CapTriangulator
     }
 
     /// <summary>Adds a point for triangle t if it is a needle that one can mend; false when it was left as it is.</summary>
+    /// <remarks>
+    /// A flat needle on a thin cap, such as a long sliver of a face fanned over a row of points along its short side,
+    /// often has no room beyond its long edge; a point towards its tip still mends it.
+    /// </remarks>
     private bool MendNeedle(int t, Array<int> indices)
     {
         int a = indices[t], b = indices[t + 1], c = indices[t + 2];
@@ -75,7 +79,7 @@ public sealed partial class CapTriangulator
         var shortest = la <= lb && la <= lc ? 0 : lb <= lc ? 1 : 2;
         var (widest, m1, m2, longest) = la >= lb && la >= lc ? (0, lb, lc, la) : lb >= lc ? (1, lc, la, lb) : (2, la, lb, lc);
         var cosine = (m1 + m2 - longest) / (2 * Math.Sqrt(m1 * m2));
-        return cosine < FlatCosine ? MendFlat(t, widest, indices) : MendPointed(t, shortest, indices);
+        return (cosine < FlatCosine && MendFlat(t, widest, indices)) || MendPointed(t, shortest, indices);
     }
 
     /// <summary>
@@ -96,7 +100,7 @@ public sealed partial class CapTriangulator
 
     /// <summary>
     /// A point beyond the long edge of a flat needle, in the triangle across it, so that the edge flips to the
-    /// needle's wide corner.
+    /// needle's wide corner; nearer the edge when the cap beyond is too thin for the first place tried.
     /// </summary>
     private bool MendFlat(int t, int widest, Array<int> indices)
     {
@@ -110,8 +114,16 @@ public sealed partial class CapTriangulator
         double mx = (xs[p] + xs[q]) / 2, my = (ys[p] + ys[q]) / 2;
         // Beyond the edge is to its left.
         double nx = ys[p] - ys[q], ny = xs[q] - xs[p];
-        var across = Locate(g - g % 3, mx + nx / 2, my + ny / 2, indices);
-        return across >= 0 && TryInsert(across, mx + nx / 2, my + ny / 2, indices);
+        for (var away = 0.5; away >= 0.1; away /= 2)
+        {
+            double x = mx + away * nx, y = my + away * ny;
+            var across = Locate(g - g % 3, x, y, indices);
+            if (across >= 0 && TryInsert(across, x, y, indices))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
