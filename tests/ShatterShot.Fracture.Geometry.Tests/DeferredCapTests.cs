@@ -1,0 +1,79 @@
+using ShatterShot.Fracture.Geometry.Builders;
+
+namespace ShatterShot.Fracture.Geometry.Tests;
+
+/// <summary>Caps kept as faces while a piece is cut again, triangulated once when it is finished.</summary>
+public class DeferredCapTests
+{
+    /// <summary>Three planes, each through every piece the earlier ones made, so later cuts cross earlier caps and the edges between them.</summary>
+    private static readonly Plane[] planes =
+    [
+        new(new Vector3(1, 2, 3), new Vector3(0.02f, 0.03f, 0.01f)),
+        new(new Vector3(-2, 1, 0.5f), new Vector3(-0.03f, 0.04f, 0.02f)),
+        new(new Vector3(0.3f, -1, 2), new Vector3(0.01f, 0.02f, -0.04f)),
+    ];
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("torus")]
+    [InlineData("vase")]
+    [InlineData("lprism")]
+    public void Cuts_WithCapsDeferred_FinishIntoTheEagerPiecesWithUnbrokenCaps(string name)
+    {
+        var mesh = FractureAssert.Mesh(name);
+        var eager = CutByEach(mesh, new MeshCutter());
+        var cutter = new MeshCutter { DeferCaps = true };
+        var deferred = CutByEach(mesh, cutter);
+        Assert.True(deferred.All(p => p.HasFaces), "a piece lost its caps");
+        Assert.All(deferred, p => Assert.True(cutter.Finish(p), cutter.LastCapError));
+
+        Assert.Equal(eager.Count, deferred.Count);
+        FractureAssert.SoundPieces(mesh, deferred);
+        var volume = MeshBuilders.SignedVolume(mesh);
+        for (var i = 0; i < eager.Count; i++)
+        {
+            Assert.Equal(MeshBuilders.SignedVolume(eager[i]), MeshBuilders.SignedVolume(deferred[i]), 1e-5 * volume);
+        }
+        // Later cuts no longer split earlier caps' triangles: never heavier, and lighter on curved items, whose caps
+        // the eager cutter cannot merge back.
+        Assert.True(deferred.Sum(p => p.TriangleCount) <= eager.Sum(p => p.TriangleCount), $"{deferred.Sum(p => p.TriangleCount)} vs {eager.Sum(p => p.TriangleCount)} in {eager.Count}");
+    }
+
+    [Fact]
+    public void Faces_ThatCannotBeFinishedOrCutEagerly_AreReportedNotLost()
+    {
+        var cutter = new MeshCutter { DeferCaps = true };
+        Assert.Equal(CutResult.Success, cutter.TryCut(FractureAssert.Mesh("box"), planes[0], true, false, out var front, out _));
+        Assert.Equal(CutResult.InvalidMesh, new MeshCutter().TryCut(front!, planes[1], true, false, out _, out _));
+
+        var wallTriangles = front!.TriangleCount;
+        front.faces![0].Edges.RemoveAt(0);
+        Assert.False(cutter.Finish(front));
+        Assert.Contains("closed with a fan", cutter.LastCapError);
+        Assert.True(front.TriangleCount > wallTriangles);
+        Assert.False(front.HasFaces);
+    }
+
+    private static List<FractorMesh> CutByEach(FractorMesh mesh, MeshCutter cutter)
+    {
+        var pieces = new List<FractorMesh> { mesh };
+        foreach (var plane in planes)
+        {
+            var next = new List<FractorMesh>();
+            foreach (var piece in pieces)
+            {
+                if (cutter.TryCut(piece, plane, true, false, out var front, out var back) == CutResult.Success)
+                {
+                    next.Add(front!);
+                    next.Add(back!);
+                }
+                else
+                {
+                    next.Add(piece);
+                }
+            }
+            pieces = next;
+        }
+        return pieces;
+    }
+}
