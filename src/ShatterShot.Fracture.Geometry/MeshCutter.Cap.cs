@@ -88,13 +88,7 @@ public sealed partial class MeshCutter
         var s0 = sides[0];
         foreach (var cap in caps)
         {
-            capLoops.Clear();
-            capLoops.Add(outlinePolygons.IndexOf(cap));
-            // Indexed, not enumerated: an enumerator of the read-only list would be boxed on every cut.
-            for (var h = 0; h < cap.Holes.Count; h++)
-            {
-                capLoops.Add(outlinePolygons.IndexOf(cap.Holes[h]));
-            }
+            ListCapLoops(cap);
             CollectRuns();
             if (!triangulator.Triangulate(cap, splitEdges.AsSpan(), splitPoints.AsSpan(), polygonIndicesArray))
             {
@@ -143,6 +137,18 @@ public sealed partial class MeshCutter
             s1.capTriangles.Add(vertexBase[ringOf[point]] + point - ringStart[ringOf[point]] + offset);
         }
         return CutResult.Success;
+    }
+
+    /// <summary>Sets <see cref="capLoops"/> to the outline numbers of <paramref name="cap"/>: its outline, then its holes.</summary>
+    private void ListCapLoops(Polygon cap)
+    {
+        capLoops.Clear();
+        capLoops.Add(outlinePolygons.IndexOf(cap));
+        // Indexed, not enumerated: an enumerator of the read-only list would be boxed on every cut.
+        for (var h = 0; h < cap.Holes.Count; h++)
+        {
+            capLoops.Add(outlinePolygons.IndexOf(cap.Holes[h]));
+        }
     }
 
     /// <summary>Projects every outline into the plane and gives each a polygon of its corner points only.</summary>

@@ -202,12 +202,7 @@ public sealed partial class MeshCutter
         Polygon.Nest(outlinePolygons, caps);
         foreach (var cap in caps)
         {
-            capLoops.Clear();
-            capLoops.Add(outlinePolygons.IndexOf(cap));
-            for (var h = 0; h < cap.Holes.Count; h++)
-            {
-                capLoops.Add(outlinePolygons.IndexOf(cap.Holes[h]));
-            }
+            ListCapLoops(cap);
             CollectFaceRuns();
             if (!triangulator.Triangulate(cap, splitEdges.AsSpan(), splitPoints.AsSpan(), polygonIndicesArray))
             {
