@@ -17,14 +17,24 @@ public class CutterFuzzTests(ITestOutputHelper output)
     // One seed's cuts take milliseconds; a seed still running after this is stuck.
     private static readonly TimeSpan hangLimit = TimeSpan.FromSeconds(20);
 
-    public static TheoryData<string> MeshNames() => [.. FuzzMeshes.All.Select(m => m.Name)];
+    /// <summary>Every mesh with caps made at each cut, and with caps kept as faces and finished once the cuts end, as the fracturer does.</summary>
+    public static TheoryData<string, bool> MeshNames()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var (name, _) in FuzzMeshes.All)
+        {
+            data.Add(name, false);
+            data.Add(name, true);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(MeshNames))]
-    public void RandomPlanes_NeverThrowOrHang_AndClosedInputsStaySound(string name)
+    public void RandomPlanes_NeverThrowOrHang_AndClosedInputsStaySound(string name, bool deferCaps)
     {
         var seeds = int.TryParse(Environment.GetEnvironmentVariable("SHATTERSHOT_FUZZ_SEEDS"), out var n) && n > 0 ? n : CiSeeds;
-        Run(name, Enumerable.Range(1, seeds), tally => output.WriteLine($"{name}: {seeds} seeds, {tally}"));
+        Run(name, Enumerable.Range(1, seeds), deferCaps, tally => output.WriteLine($"{name}: {seeds} seeds, {tally}"));
     }
 
     /// <summary>
@@ -53,10 +63,10 @@ public class CutterFuzzTests(ITestOutputHelper output)
     [InlineData("far away", 3687)]
     [InlineData("far away", 5493)]
     [InlineData("far away", 536)]
-    public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], _ => { });
+    public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], deferCaps: false, _ => { });
 
     /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
-    private static void Run(string name, IEnumerable<int> seeds, Action<FuzzTally> report)
+    private static void Run(string name, IEnumerable<int> seeds, bool deferCaps, Action<FuzzTally> report)
     {
         var tally = new FuzzTally();
         var failures = new List<string>();
@@ -64,7 +74,7 @@ public class CutterFuzzTests(ITestOutputHelper output)
         // The cuts run on a thread of their own so a hang fails the test with its seed instead of stalling the run.
         var work = Task.Run(() =>
         {
-            var cutter = new MeshCutter();
+            var cutter = new MeshCutter { DeferCaps = deferCaps };
             foreach (var seed in seeds)
             {
                 Volatile.Write(ref current, seed);
@@ -76,7 +86,7 @@ public class CutterFuzzTests(ITestOutputHelper output)
                 {
                     failures.Add($"seed {seed}: {e.Message}");
                     // A cutter that threw may hold half-made scratch state.
-                    cutter = new MeshCutter();
+                    cutter = new MeshCutter { DeferCaps = deferCaps };
                 }
             }
         });
@@ -128,6 +138,13 @@ public class CutterFuzzTests(ITestOutputHelper output)
             pieces.RemoveAt(index);
             pieces.Add(front!);
             pieces.Add(back!);
+        }
+        if (cutter.DeferCaps)
+        {
+            foreach (var piece in pieces)
+            {
+                Assert.True(cutter.Finish(piece), $"{name} seed {seed}: {cutter.LastCapError}");
+            }
         }
         if (closed)
         {
