@@ -46,7 +46,8 @@ public sealed partial class CapTriangulator
 
     /// <summary>
     /// Accepts an edge whose opposite corner lies inside the other triangle's circumcircle, where the quad is convex
-    /// enough that both new triangles stay clockwise with room to spare.
+    /// enough that both new triangles stay clockwise with room to spare: more than a sliver's area, as a flip across
+    /// three almost collinear border points would otherwise leave a triangle of next to none.
     /// </summary>
     private readonly struct DelaunayRule(CapTriangulator triangulator) : IFlipRule
     {
@@ -57,9 +58,9 @@ public sealed partial class CapTriangulator
             var ys = triangulator.ys;
             double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c], dx = xs[d], dy = ys[d];
             var extent2 = triangulator.extent2;
-            var degenerate = triangulator.degenerate;
+            var sliver = triangulator.sliver;
             return !(InCircle(ax, ay, cx, cy, bx, by, dx, dy) <= 1e-12 * extent2 * extent2)
-                && !(-Orient(cx, cy, ax, ay, dx, dy) <= degenerate) && !(-Orient(dx, dy, bx, by, cx, cy) <= degenerate);
+                && !(-Orient(cx, cy, ax, ay, dx, dy) <= sliver) && !(-Orient(dx, dy, bx, by, cx, cy) <= sliver);
         }
     }
 

@@ -5,6 +5,13 @@ namespace ShatterShot.Fracture.Geometry;
 
 public sealed partial class MeshCutter
 {
+    /// <summary>
+    /// <see cref="FlatDistance"/> for a finished face, ten times as wide. A border point a hair off the line through
+    /// its neighbours, left there by a later cut, would be the tip of a triangle of next to no area; counted as a point
+    /// of a straight run it is split into the border instead. A cut's cap never needed this: such a cap failed its cut.
+    /// </summary>
+    private const float FinishFlatDistance = 1e-5f;
+
     private readonly Array<int> chainStarts = new(16);
     private bool[] edgeWalked = new bool[64];
     private readonly Array<Vector3> facePoints3 = new(64);
@@ -49,7 +56,7 @@ public sealed partial class MeshCutter
         finishColors.Clear();
         var size = mesh.max - mesh.min;
         var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        capFlatDistance = FlatDistance * extent;
+        capFlatDistance = FinishFlatDistance * extent;
         sliverArea = 1e-10f * size.LengthSquared();
         var closed = true;
         foreach (var face in mesh.faces)
