@@ -31,6 +31,63 @@ public sealed partial class CapTriangulator
         HalfEdges.RunFlips(tris, neighbour, queued, flipStack, top, 16 * halves, new DelaunayRule(this));
     }
 
+    /// <summary>
+    /// Flips the long edge of each triangle left with a sliver's area or less over to its wide corner, where both
+    /// triangles that makes have more. Points a hair off the line through their neighbours, kept as corners or put
+    /// back into the border, can leave such a triangle that the Delaunay pass has no reason to take away. Where the
+    /// corner across lies on that line too, one of its triangle's other edges is flipped first to bring another.
+    /// </summary>
+    private void FlipSlivers(Span<int> tris)
+    {
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            if (!(Math.Abs(Orient(t, t + 1, t + 2, tris)) <= sliver))
+            {
+                continue;
+            }
+            var h = t;
+            for (var k = 1; k < 3; k++)
+            {
+                if (Length2(tris[t + k], tris[t + (k + 1) % 3]) > Length2(tris[h], tris[HalfEdges.Next(h)]))
+                {
+                    h = t + k;
+                }
+            }
+            var g = neighbour[h];
+            if (g < 0 || TryFlip(tris, h))
+            {
+                continue;
+            }
+            var before = HalfEdges.Next(g);
+            var after = HalfEdges.Prev(g);
+            _ = (TryFlip(tris, before) && TryFlip(tris, h)) || (TryFlip(tris, after) && TryFlip(tris, h));
+        }
+    }
+
+    /// <summary>Flips interior half-edge h when both triangles the flip leaves have more than a sliver's area.</summary>
+    private bool TryFlip(Span<int> tris, int h)
+    {
+        var g = neighbour[h];
+        if (g < 0)
+        {
+            return false;
+        }
+        int p = tris[h], q = tris[HalfEdges.Next(h)], r = tris[HalfEdges.Prev(h)], d = tris[HalfEdges.Prev(g)];
+        // Clockwise, as every triangle here: (r, p, d) and (d, q, r) are what the flip leaves.
+        if (!(-Orient(xs[r], ys[r], xs[p], ys[p], xs[d], ys[d]) > sliver) || !(-Orient(xs[d], ys[d], xs[q], ys[q], xs[r], ys[r]) > sliver))
+        {
+            return false;
+        }
+        HalfEdges.Flip(tris, neighbour, h, g);
+        return true;
+    }
+
+    private double Orient(int a, int b, int c, ReadOnlySpan<int> tris)
+    {
+        int i = tris[a], j = tris[b], k = tris[c];
+        return Orient(xs[i], ys[i], xs[j], ys[j], xs[k], ys[k]);
+    }
+
     private int Queue(int h, int top) => HalfEdges.Queue(neighbour, queued, flipStack, h, top);
 
     private void EnsureHalves(int halves)

@@ -26,6 +26,9 @@ public sealed partial class CapTriangulator
     /// </summary>
     private const double PointedHeight = 10;
 
+    /// <summary>How many times the shortest edge a flat needle's middle one must be for it to count as having a tip.</summary>
+    private const double PointedRatio = 10;
+
     private int firstAdded;
 
     /// <summary>
@@ -34,6 +37,12 @@ public sealed partial class CapTriangulator
     /// it across one. Zero for points that stay in the plane.
     /// </summary>
     public double Resolution { get; set; }
+
+    /// <summary>
+    /// Twice the area under which the caller counts a triangle as a sliver, if more than the cap's own measure: no
+    /// ear, flip or added point makes one smaller unless nothing else can close the cap. Zero by default.
+    /// </summary>
+    public double SliverArea { get; set; }
 
     /// <summary>How many points the last triangulation added inside the cap; they are numbered after the border's points.</summary>
     public int AddedPointCount { get; private set; }
@@ -63,7 +72,7 @@ public sealed partial class CapTriangulator
     /// <summary>Adds a point for triangle t if it is a needle that one can mend; false when it was left as it is.</summary>
     /// <remarks>
     /// A flat needle on a thin cap, such as a long sliver of a face fanned over a row of points along its short side,
-    /// often has no room beyond its long edge; a point towards its tip still mends it.
+    /// often has no room beyond its long edge; if it also has a tip, a point towards the tip still mends it.
     /// </remarks>
     private bool MendNeedle(int t, Array<int> indices)
     {
@@ -79,7 +88,13 @@ public sealed partial class CapTriangulator
         var shortest = la <= lb && la <= lc ? 0 : lb <= lc ? 1 : 2;
         var (widest, m1, m2, longest) = la >= lb && la >= lc ? (0, lb, lc, la) : lb >= lc ? (1, lc, la, lb) : (2, la, lb, lc);
         var cosine = (m1 + m2 - longest) / (2 * Math.Sqrt(m1 * m2));
-        return (cosine < FlatCosine && MendFlat(t, widest, indices)) || MendPointed(t, shortest, indices);
+        if (cosine >= FlatCosine)
+        {
+            return MendPointed(t, shortest, indices);
+        }
+        // A point towards the tip of a needle that is flat all along would land on its line: only one with a tip,
+        // an edge far shorter than the other two, is mended so.
+        return MendFlat(t, widest, indices) || (Math.Max(m1, m2) > PointedRatio * PointedRatio * Math.Min(m1, m2) && MendPointed(t, shortest, indices));
     }
 
     /// <summary>

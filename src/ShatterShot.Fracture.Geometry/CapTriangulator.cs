@@ -86,6 +86,7 @@ public sealed partial class CapTriangulator
         FlipToDelaunay(indices.AsSpan());
         var border = polygon.TotalPointCount + splitEdges.Length;
         Refine(border, MostAdded(border), indices);
+        FlipSlivers(indices.AsSpan());
         return true;
     }
 
@@ -97,7 +98,7 @@ public sealed partial class CapTriangulator
         var extent = CapValidator.Extent(polygon);
         degenerate = CapValidator.DegenerateCross(extent);
         extent2 = extent * extent;
-        sliver = 1e-9 * extent2;
+        sliver = Math.Max(1e-9 * extent2, SliverArea);
 
         nodeCount = 0;
         bridgeCount = 0;

@@ -77,6 +77,7 @@ public sealed partial class MeshCutter
         // few units in the last place of the largest coordinate.
         var origin = Vector3.Abs(plane.Pnt);
         triangulator.Resolution = 4 * (MathF.Max(origin.X, MathF.Max(origin.Y, origin.Z)) + meshExtent) / (1 << 23);
+        triangulator.SliverArea = sliverArea;
         if (!Project(loops, right, up, plane.Pnt))
         {
             return CutResult.OpenOutline;

@@ -157,8 +157,15 @@ public sealed partial class MeshCutter
             part1.Edges.Add((b, a));
             AddSegment(pointVertex0[leave.Point], leave.Point, pointVertex0[enter.Point], enter.Point, face.Normal);
         }
-        return true;
+        return !TooSmallToFinish(part0.TwiceArea(), part0.Edges.Count) && !TooSmallToFinish(part1.TwiceArea(), part1.Edges.Count);
     }
+
+    /// <summary>
+    /// Whether a face of this area and so many edges must leave a sliver once finished: its triangles, at least two
+    /// fewer than its edges, could not all have more than a sliver's area. A cap made at the cut fails it then; a
+    /// face finished later cannot, so the cut that would leave it fails instead.
+    /// </summary>
+    private bool TooSmallToFinish(double twiceArea, int edges) => twiceArea <= (edges - 2) * (double)sliverArea;
 
     /// <summary>Cross-section point where border edge (from, to) crosses the plane, interpolated from its front end as the walls' crossings are.</summary>
     private int FaceCrossingPoint(Vector3 from, Vector3 to, float dFrom, float dTo)
@@ -226,6 +233,14 @@ public sealed partial class MeshCutter
             }
         }
         capEdgeStart.Add(cap1.Edges.Count);
+        for (var loop = 0; loop + 1 < capEdgeStart.Count; loop++)
+        {
+            int first = capEdgeStart[loop], end = capEdgeStart[loop + 1];
+            if (TooSmallToFinish(Math.Abs(cap1.TwiceArea(first, end)), end - first))
+            {
+                return CutResult.Degenerate;
+            }
+        }
         if (!OutlinesSound(cap1, plane))
         {
             LastCapError = "cap outlines of the section cross each other or are wound against their nesting";

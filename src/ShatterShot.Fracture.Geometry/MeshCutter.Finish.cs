@@ -25,6 +25,9 @@ public sealed partial class MeshCutter
     private readonly Array<Rgba32> finishColors = new(16);
     private readonly Array<int> finishTriangles = new(256);
 
+    /// <summary>Why the face being finished could not be triangulated, for <see cref="LastCapError"/>.</summary>
+    private string finishError = "";
+
     /// <summary>Vertices of the piece being finished that its walls use: cap vertices are numbered after them.</summary>
     private int finishWalls;
 
@@ -56,15 +59,15 @@ public sealed partial class MeshCutter
         finishColors.Clear();
         var size = mesh.max - mesh.min;
         var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        capFlatDistance = FinishFlatDistance * extent;
         sliverArea = 1e-10f * size.LengthSquared();
         var closed = true;
         foreach (var face in mesh.faces)
         {
-            if (!LinkLoops(face) || !TriangulateFace(face, extent, useNormals, useTangents, useColors))
+            finishError = "its border does not close into loops";
+            if (!LinkLoops(face) || !TriangulateFaceLoosening(face, extent, useNormals, useTangents, useColors))
             {
                 closed = false;
-                LastCapError = $"a cap of {face.Edges.Count} edges could not be triangulated and was closed with a fan";
+                LastCapError = $"a cap of {face.Edges.Count} edges could not be triangulated ({finishError}) and was closed with a fan";
                 FanFace(face, useNormals, useTangents, useColors);
             }
         }
@@ -154,6 +157,57 @@ public sealed partial class MeshCutter
         return found;
     }
 
+    /// <summary>
+    /// Triangulates the face, and where that fails, as it may for a face made of many slightly bent runs far from the
+    /// origin, tries again with its straight runs taken ten and a hundred times as loosely: fewer corners for the ear
+    /// clipping, the same border once the runs' points are put back.
+    /// </summary>
+    private bool TriangulateFaceLoosening(PlanarFace face, float extent, bool useNormals, bool useTangents, bool useColors)
+    {
+        var emitted = finishTriangles.Count;
+        var added = finishVertices.Count;
+        for (var loosen = 1f; loosen <= 100; loosen *= 10)
+        {
+            capFlatDistance = FinishFlatDistance * loosen * extent;
+            // Points put back from a loose run may fold a triangle over; the first, tight, try cannot.
+            if (TriangulateFace(face, extent, useNormals, useTangents, useColors) && (loosen == 1 || FacesOut(face, emitted)))
+            {
+                return true;
+            }
+            // A face of several caps may have emitted some before one failed.
+            finishTriangles.Truncate(emitted);
+            TruncateFinishVertices(added);
+        }
+        return false;
+    }
+
+    /// <summary>Whether every triangle emitted from <paramref name="first"/> on faces along the face's normal with some area.</summary>
+    private bool FacesOut(PlanarFace face, int first)
+    {
+        var t = finishTriangles.AsSpan();
+        var v = finishVertices.AsSpan();
+        var w = finishWalls;
+        for (var i = first; i < t.Length; i += 3)
+        {
+            var a = v[t[i] - w];
+            if (!(MeshUtils.Dot(Vector3.Cross(v[t[i + 1] - w] - a, v[t[i + 2] - w] - a), face.Normal) > 0))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void TruncateFinishVertices(int count)
+    {
+        finishVertices.Truncate(count);
+        finishUvs.Truncate(count);
+        // The attributes a mesh lacks were never added.
+        finishNormals.Truncate(Math.Min(count, finishNormals.Count));
+        finishTangents.Truncate(Math.Min(count, finishTangents.Count));
+        finishColors.Truncate(Math.Min(count, finishColors.Count));
+    }
+
     private bool TriangulateFace(PlanarFace face, float extent, bool useNormals, bool useTangents, bool useColors)
     {
         var loopCount = faceLoopStart.Count - 1;
@@ -163,6 +217,7 @@ public sealed partial class MeshCutter
         facePlane.GetPlaneAxes(out var right, out var up);
         var o = Vector3.Abs(origin);
         triangulator.Resolution = 4 * (MathF.Max(o.X, MathF.Max(o.Y, o.Z)) + extent) / (1 << 23);
+        triangulator.SliverArea = sliverArea;
         Reserve(total + MostAddedPoints(total, loopCount), loopCount);
         outlinePolygons.Clear();
         var r = 0;
@@ -187,6 +242,7 @@ public sealed partial class MeshCutter
             }
             if (r - reducedStart[j] < 3)
             {
+                finishError = "a loop has fewer than three corners";
                 return false;
             }
             if (polygonPool.Count <= j)
@@ -213,6 +269,7 @@ public sealed partial class MeshCutter
             CollectFaceRuns();
             if (!triangulator.Triangulate(cap, splitEdges.AsSpan(), splitPoints.AsSpan(), polygonIndicesArray))
             {
+                finishError = triangulator.LastError ?? "the triangulator gave up";
                 return false;
             }
             EmitFaceCap(face, cap, origin, right, up, triangulator.AddedPointCount, useNormals, useTangents, useColors);
@@ -350,6 +407,19 @@ public sealed partial class MeshCutter
             winding += MeshUtils.Dot(Vector3.Cross(v[faceVertex[indices[i + 1]] - w] - a, v[faceVertex[indices[i + 2]] - w] - a), face.Normal);
         }
         var flip = winding < 0;
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            Vector3 pa = v[faceVertex[indices[i]] - w], pb = v[faceVertex[indices[i + 1]] - w], pc = v[faceVertex[indices[i + 2]] - w];
+            var cr = Vector3.Cross(pb - pa, pc - pa);
+            if (MeshUtils.Dot(cr, cr) <= (double)sliverArea * sliverArea)
+            {
+                var lim = total + runs;
+                string K(int q) => q < total ? "C" : q < lim ? "R" : "A";
+                var l1 = (pb - pa).Length(); var l2 = (pc - pb).Length(); var l3 = (pa - pc).Length();
+                var lmax = Math.Max(l1, Math.Max(l2, l3));
+                Console.WriteLine($"SLIVER {(runs == 0 && added == 0 && indices.Length <= 6 ? "small" : "tri")} kinds {K(indices[i])}{indices[i]} {K(indices[i+1])}{indices[i+1]} {K(indices[i+2])}{indices[i+2]} total {total} faceArea/(n-2)sliver {face.TwiceArea() / ((face.Edges.Count - 2) * (double)sliverArea):G3} shape {cr.Length() / (lmax * lmax):G3} area2/sliver {cr.Length()/sliverArea:G3} edges {face.Edges.Count} lens {l1:G3} {l2:G3} {l3:G3}");
+            }
+        }
         for (var i = 0; i < indices.Length; i += 3)
         {
             finishTriangles.Add(faceVertex[indices[i]]);

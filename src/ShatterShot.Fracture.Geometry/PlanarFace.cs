@@ -33,6 +33,26 @@ public sealed class PlanarFace
     /// <summary>A face with the same plane and cap attributes and no edges yet, with room for <paramref name="edges"/>.</summary>
     public PlanarFace Sibling(int edges) => new(Normal, Colour, UvRect, edges);
 
+    /// <summary>Twice the face's area: its loops' enclosed areas, holes taken away.</summary>
+    public double TwiceArea() => Math.Abs(TwiceArea(0, Edges.Count));
+
+    /// <summary>Twice the signed area enclosed by edges <paramref name="first"/> up to <paramref name="end"/>, about the first one's start: positive counter-clockwise about <see cref="Normal"/>.</summary>
+    public double TwiceArea(int first, int end)
+    {
+        if (end <= first)
+        {
+            return 0;
+        }
+        var origin = Edges[first].From;
+        var sum = 0.0;
+        for (var e = first; e < end; e++)
+        {
+            var (from, to) = Edges[e];
+            sum += MeshUtils.Dot(Vector3.Cross(from - origin, to - origin), Normal);
+        }
+        return sum;
+    }
+
     /// <summary>Six times the signed volume the face adds to a closed piece, about <paramref name="origin"/>.</summary>
     /// <remarks>A fan from one border point over every edge: it needs no triangulation, only closed loops in one plane.</remarks>
     public double SignedVolume6(Vector3 origin)

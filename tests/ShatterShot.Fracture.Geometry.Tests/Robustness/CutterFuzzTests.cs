@@ -65,6 +65,23 @@ public class CutterFuzzTests(ITestOutputHelper output)
     [InlineData("far away", 536)]
     public void FoundSeed_StaysSound(string name, int seed) => Run(name, [seed], deferCaps: false, _ => { });
 
+    /// <summary>
+    /// Seeds a long run with caps kept as faces once found failing: a face finished long after the cut that clipped
+    /// it had no plane left to try. Flips and added points left triangles of next to no area beside points a hair off
+    /// their neighbours' line, a clip left a corner of a face too small for any triangle, and far from the origin
+    /// faces of slightly bent runs could not be ear-clipped and were closed with a fan.
+    /// </summary>
+    [Theory]
+    [InlineData("vase", 93)]
+    [InlineData("torus", 846)]
+    [InlineData("icosphere", 48)]
+    [InlineData("bottle", 31)]
+    [InlineData("fine sphere", 13)]
+    [InlineData("grain", 21)]
+    [InlineData("huge torus", 48)]
+    [InlineData("far away", 218)]
+    public void FoundSeed_WithCapsDeferred_StaysSound(string name, int seed) => Run(name, [seed], deferCaps: true, _ => { });
+
     /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
     private static void Run(string name, IEnumerable<int> seeds, bool deferCaps, Action<FuzzTally> report)
     {
