@@ -470,10 +470,11 @@ public sealed partial class MeshCutter
         var s0 = sides[0];
         vertexBase[loop] = s0.vertices.Count;
         var start = ringStart[loop];
+        var uv = new CapUvFit(cap, crossSectionUV);
         for (var k = 0; k < outline.Count; k++)
         {
             var merged = s0.merged[outline[k]];
-            var (i0, i1) = AddCapVertex(ringCorner[start + k], CapUv(cap, projected[start + k]), normal, right, useNormals, useTangents, useColors);
+            var (i0, i1) = AddCapVertex(ringCorner[start + k], uv.At(projected[start + k]), normal, right, useNormals, useTangents, useColors);
             s0.merged[i0] = merged;
             sides[1].merged[i1] = merged;
         }
@@ -487,17 +488,27 @@ public sealed partial class MeshCutter
             sides[1].AddVertex(pos, uv, normal, new Vector4(right, -1), color, useNormals, useTangents, useColors));
     }
 
-    /// <summary>Planar texture coordinate of point <paramref name="p"/> of <paramref name="cap"/>, fitted to its bounds with one scale for both axes, which keeps the texture's aspect.</summary>
-    private Vector2 CapUv(Polygon cap, Vector2 p) => CapUv(cap, p, crossSectionUV);
-
-    private static Vector2 CapUv(Polygon cap, Vector2 p, Vector4 rect)
+    /// <summary>Planar texture coordinates over a cap, fitted to its bounds with one scale for both axes, which keeps the texture's aspect.</summary>
+    private readonly struct CapUvFit
     {
-        var lo = MathF.Min(cap.Min.X, cap.Min.Y);
-        var span = MathF.Max(cap.Max.X, cap.Max.Y) - lo;
-        var scale = span > 0 ? 1 / span : 0;
-        var s = (p.X - lo) * scale;
-        var t = (p.Y - lo) * scale;
-        return new Vector2(rect.X + (rect.Z - rect.X) * s, rect.Y + (rect.W - rect.Y) * t);
+        private readonly float lo;
+        private readonly float scale;
+        private readonly Vector4 rect;
+
+        public CapUvFit(Polygon cap, Vector4 rect)
+        {
+            lo = MathF.Min(cap.Min.X, cap.Min.Y);
+            var span = MathF.Max(cap.Max.X, cap.Max.Y) - lo;
+            scale = span > 0 ? 1 / span : 0;
+            this.rect = rect;
+        }
+
+        public Vector2 At(Vector2 p)
+        {
+            var s = (p.X - lo) * scale;
+            var t = (p.Y - lo) * scale;
+            return new Vector2(rect.X + (rect.Z - rect.X) * s, rect.Y + (rect.W - rect.Y) * t);
+        }
     }
 
     /// <summary>Most points the triangulator may add inside the caps of a section with these outlines.</summary>
@@ -510,6 +521,7 @@ public sealed partial class MeshCutter
     /// </summary>
     private void NoteAddedPoints(Polygon cap, int loopCount, Vector3 origin, Vector3 right, Vector3 up)
     {
+        var uv = new CapUvFit(cap, crossSectionUV);
         for (var k = 0; k < triangulator.AddedPointCount; k++)
         {
             var p = triangulator.AddedPoint(k);
@@ -518,7 +530,7 @@ public sealed partial class MeshCutter
             ringCorner[g] = origin + p.X * right + p.Y * up;
             ringOf[g] = loopCount;
             ringNext[g] = -1;
-            addedUv[g - ringStart[loopCount]] = CapUv(cap, p);
+            addedUv[g - ringStart[loopCount]] = uv.At(p);
             splitRing.Add(g);
         }
     }

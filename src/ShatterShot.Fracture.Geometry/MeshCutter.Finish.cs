@@ -366,6 +366,7 @@ public sealed partial class MeshCutter
         var count = total + runs + added;
         Scratch.Grow(ref faceVertex, count);
         var tangent = new Vector4(right, -1);
+        var uv = new CapUvFit(cap, face.UvRect);
         for (var i = 0; i < count; i++)
         {
             Vector3 position;
@@ -383,7 +384,7 @@ public sealed partial class MeshCutter
             }
             faceVertex[i] = finishWalls + finishVertices.Count;
             finishVertices.Add(position);
-            finishUvs.Add(CapUv(cap, flat, face.UvRect));
+            finishUvs.Add(uv.At(flat));
             if (useNormals)
             {
                 finishNormals.Add(face.Normal);
