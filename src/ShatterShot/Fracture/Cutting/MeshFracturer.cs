@@ -30,18 +30,20 @@ public sealed class MeshFracturer
     }
 
     /// <summary>
-    /// Cuts two small meshes, the second one with a hole through it into twenty pieces, so that cutting, capping (holes
-    /// included), islands, the pass sort and outputs past the small-object size are compiled before play.
+    /// Cuts a small mesh, then a 2,000-triangle one with a hole through it into twenty pieces, so that cutting, capping
+    /// (holes included), finishing the faces, islands, the pass sort and outputs past the small-object size are
+    /// compiled, and the scratch buffers grown to an item's size, before play.
     /// </summary>
     /// <remarks>
-    /// Without it the first shatter of a session stalls its frame while that code is compiled. With the torus in six
-    /// pieces only, the first 30-piece fracture of a 2,000-triangle torus still took 8–11 ms against 3–4 ms warm.
+    /// Without it the first shatter of a session stalls its frame while that code is compiled. With a 192-triangle
+    /// torus in its place, which takes as long, the first 30-piece fracture of the 2,000-triangle torus still took
+    /// 6.6–7.6 ms against 3.6–4.3 ms now and about 2–3 ms warm.
     /// </remarks>
     public static void WarmUp()
     {
         var fracturer = new MeshFracturer();
         fracturer.Fracture(MeshBuilders.Icosphere(0.5f, 1), 6, 1, islands: true);
-        fracturer.Fracture(MeshBuilders.Torus(0.5f, 0.2f, 12, 8), 20, 1, islands: true);
+        fracturer.Fracture(MeshBuilders.Torus(0.5f, 0.2f, 50, 20), 20, 1, islands: true);
     }
 
     /// <summary>Cuts that failed during the last run (no crossing, open outline, cap failure, sliver).</summary>
