@@ -158,31 +158,38 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>
-    /// Triangulates the face, and where that fails, as it may for a face made of many slightly bent runs far from the
-    /// origin, tries again with its straight runs taken ten and a hundred times as loosely: fewer corners for the ear
-    /// clipping, the same border once the runs' points are put back.
+    /// Triangulates the face, and where that fails or leaves a sliver, as it may for a face of slightly bent runs far
+    /// from the origin or a corner a hair off the line of the runs beside it, tries again with its straight runs taken
+    /// ten and a hundred times as loosely: fewer corners for the ear clipping, the same border once the runs' points
+    /// are put back. A loose try counts only if every triangle it leaves faces out with more than a sliver's area;
+    /// when none does, the tight one is kept if it was made at all, as it is still closed.
     /// </summary>
     private bool TriangulateFaceLoosening(PlanarFace face, float extent, bool useNormals, bool useTangents, bool useColors)
     {
         var emitted = finishTriangles.Count;
         var added = finishVertices.Count;
+        var tightWithSlivers = false;
         for (var loosen = 1f; loosen <= 100; loosen *= 10)
         {
             capFlatDistance = FinishFlatDistance * loosen * extent;
-            // Points put back from a loose run may fold a triangle over; the first, tight, try cannot.
-            if (TriangulateFace(face, extent, useNormals, useTangents, useColors) && (loosen == 1 || FacesOut(face, emitted)))
+            if (TriangulateFace(face, extent, useNormals, useTangents, useColors))
             {
-                return true;
+                if (Sound(face, emitted))
+                {
+                    return true;
+                }
+                tightWithSlivers |= loosen == 1;
             }
             // A face of several caps may have emitted some before one failed.
             finishTriangles.Truncate(emitted);
             TruncateFinishVertices(added);
         }
-        return false;
+        capFlatDistance = FinishFlatDistance * extent;
+        return tightWithSlivers && TriangulateFace(face, extent, useNormals, useTangents, useColors);
     }
 
-    /// <summary>Whether every triangle emitted from <paramref name="first"/> on faces along the face's normal with some area.</summary>
-    private bool FacesOut(PlanarFace face, int first)
+    /// <summary>Whether every triangle emitted from <paramref name="first"/> on faces along the face's normal with more than a sliver's area.</summary>
+    private bool Sound(PlanarFace face, int first)
     {
         var t = finishTriangles.AsSpan();
         var v = finishVertices.AsSpan();
@@ -190,7 +197,8 @@ public sealed partial class MeshCutter
         for (var i = first; i < t.Length; i += 3)
         {
             var a = v[t[i] - w];
-            if (!(MeshUtils.Dot(Vector3.Cross(v[t[i + 1] - w] - a, v[t[i + 2] - w] - a), face.Normal) > 0))
+            var cross = Vector3.Cross(v[t[i + 1] - w] - a, v[t[i + 2] - w] - a);
+            if (!(MeshUtils.Dot(cross, face.Normal) > 0) || MeshUtils.Dot(cross, cross) <= (double)sliverArea * sliverArea)
             {
                 return false;
             }

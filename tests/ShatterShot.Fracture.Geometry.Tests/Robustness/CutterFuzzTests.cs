@@ -68,8 +68,9 @@ public class CutterFuzzTests(ITestOutputHelper output)
     /// <summary>
     /// Seeds a long run with caps kept as faces once found failing: a face finished long after the cut that clipped
     /// it had no plane left to try. Flips and added points left triangles of next to no area beside points a hair off
-    /// their neighbours' line, a clip left a corner of a face too small for any triangle, and far from the origin
-    /// faces of slightly bent runs could not be ear-clipped and were closed with a fan.
+    /// their neighbours' line, a clip left a corner of a face too small for any triangle, a corner all but in line
+    /// with the runs beside it was left in a sliver with their nearest points, and far from the origin faces of
+    /// slightly bent runs could not be ear-clipped and were closed with a fan.
     /// </summary>
     [Theory]
     [InlineData("vase", 93)]
@@ -80,6 +81,9 @@ public class CutterFuzzTests(ITestOutputHelper output)
     [InlineData("grain", 21)]
     [InlineData("huge torus", 48)]
     [InlineData("far away", 218)]
+    [InlineData("bottle", 426)]
+    [InlineData("huge torus", 140)]
+    [InlineData("fine sphere", 128)]
     public void FoundSeed_WithCapsDeferred_StaysSound(string name, int seed) => Run(name, [seed], deferCaps: true, _ => { });
 
     /// <summary>Every seed runs, so a long run names all the seeds that fail, each with its first fault.</summary>
