@@ -41,7 +41,7 @@ public sealed partial class CapTriangulator
     {
         for (var t = 0; t < tris.Length; t += 3)
         {
-            if (!(Math.Abs(Orient(t, t + 1, t + 2, tris)) <= sliver))
+            if (!(Math.Abs(Orient(tris, t)) <= sliver))
             {
                 continue;
             }
@@ -82,9 +82,10 @@ public sealed partial class CapTriangulator
         return true;
     }
 
-    private double Orient(int a, int b, int c, ReadOnlySpan<int> tris)
+    /// <summary>Orientation of triangle t, whose corners are <paramref name="tris"/>[t] to [t + 2]: twice its signed area.</summary>
+    private double Orient(ReadOnlySpan<int> tris, int t)
     {
-        int i = tris[a], j = tris[b], k = tris[c];
+        int i = tris[t], j = tris[t + 1], k = tris[t + 2];
         return Orient(xs[i], ys[i], xs[j], ys[j], xs[k], ys[k]);
     }
 

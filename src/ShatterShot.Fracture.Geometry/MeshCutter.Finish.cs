@@ -168,7 +168,7 @@ public sealed partial class MeshCutter
     {
         var emitted = finishTriangles.Count;
         var added = finishVertices.Count;
-        var tightWithSlivers = false;
+        var tightMade = false;
         for (var loosen = 1f; loosen <= 100; loosen *= 10)
         {
             capFlatDistance = FinishFlatDistance * loosen * extent;
@@ -178,14 +178,14 @@ public sealed partial class MeshCutter
                 {
                     return true;
                 }
-                tightWithSlivers |= loosen == 1;
+                tightMade |= loosen == 1;
             }
             // A face of several caps may have emitted some before one failed.
             finishTriangles.Truncate(emitted);
             TruncateFinishVertices(added);
         }
         capFlatDistance = FinishFlatDistance * extent;
-        return tightWithSlivers && TriangulateFace(face, extent, useNormals, useTangents, useColors);
+        return tightMade && TriangulateFace(face, extent, useNormals, useTangents, useColors);
     }
 
     /// <summary>Whether every triangle emitted from <paramref name="first"/> on faces along the face's normal with more than a sliver's area.</summary>
