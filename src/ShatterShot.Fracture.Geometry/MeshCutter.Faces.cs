@@ -193,12 +193,21 @@ public sealed partial class MeshCutter
         {
             return CutResult.OpenOutline;
         }
-        var cap0 = new PlanarFace(-plane.Normal, crossSectionVertexColour, crossSectionUV);
-        var cap1 = new PlanarFace(plane.Normal, crossSectionVertexColour, crossSectionUV);
+        // Sized for every point of the section, so the border lists never grow on the way.
+        var outlines = contour.Outlines;
+        var points = 0;
+        for (var j = 0; j < outlines.Count; j++)
+        {
+            points += outlines[j].Count;
+        }
+        var cap0 = new PlanarFace(-plane.Normal, crossSectionVertexColour, crossSectionUV, points);
+        var cap1 = new PlanarFace(plane.Normal, crossSectionVertexColour, crossSectionUV, points);
         var s0 = sides[0];
         capEdgeStart.Clear();
-        foreach (var outline in contour.Outlines)
+        // Indexed, not enumerated: an enumerator of the read-only list would be boxed on every cut.
+        for (var j = 0; j < outlines.Count; j++)
         {
+            var outline = outlines[j];
             var first = cap1.Edges.Count;
             capEdgeStart.Add(first);
             var start = Vector3.Zero;
