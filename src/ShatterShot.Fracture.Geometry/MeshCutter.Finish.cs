@@ -418,19 +418,6 @@ public sealed partial class MeshCutter
         var flip = winding < 0;
         for (var i = 0; i < indices.Length; i += 3)
         {
-            Vector3 pa = v[faceVertex[indices[i]] - w], pb = v[faceVertex[indices[i + 1]] - w], pc = v[faceVertex[indices[i + 2]] - w];
-            var cr = Vector3.Cross(pb - pa, pc - pa);
-            if (MeshUtils.Dot(cr, cr) <= (double)sliverArea * sliverArea)
-            {
-                var lim = total + runs;
-                string K(int q) => q < total ? "C" : q < lim ? "R" : "A";
-                var l1 = (pb - pa).Length(); var l2 = (pc - pb).Length(); var l3 = (pa - pc).Length();
-                var lmax = Math.Max(l1, Math.Max(l2, l3));
-                Console.WriteLine($"SLIVER {(runs == 0 && added == 0 && indices.Length <= 6 ? "small" : "tri")} kinds {K(indices[i])}{indices[i]} {K(indices[i+1])}{indices[i+1]} {K(indices[i+2])}{indices[i+2]} total {total} faceArea/(n-2)sliver {face.TwiceArea() / ((face.Edges.Count - 2) * (double)sliverArea):G3} shape {cr.Length() / (lmax * lmax):G3} area2/sliver {cr.Length()/sliverArea:G3} edges {face.Edges.Count} lens {l1:G3} {l2:G3} {l3:G3}");
-            }
-        }
-        for (var i = 0; i < indices.Length; i += 3)
-        {
             finishTriangles.Add(faceVertex[indices[i]]);
             finishTriangles.Add(faceVertex[indices[flip ? i + 2 : i + 1]]);
             finishTriangles.Add(faceVertex[indices[flip ? i + 1 : i + 2]]);
