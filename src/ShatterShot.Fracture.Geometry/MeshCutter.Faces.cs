@@ -69,12 +69,11 @@ public sealed partial class MeshCutter
     /// A border edge is crossed where the wall beside it was split, computed the same way from the same ends, so it
     /// finds that crossing's point. An edge between two faces has no wall: the first face to cross it makes the point.
     /// Along the cut line the border leaves the front and comes back in turn; the front part runs from each
-    /// front-to-back crossing to the next, the back part the other way, and so does the section's boundary.
+    /// front-to-back crossing to the next, the back part the other way, and so does the section's boundary. The halves'
+    /// face lists start empty: <see cref="TryCut"/> clears them, as it reads them even when no face is clipped.
     /// </remarks>
     private bool ClipFaces(FractorMesh mesh, Plane plane)
     {
-        faces0.Clear();
-        faces1.Clear();
         facePoints.Clear();
         if (mesh.faces == null)
         {

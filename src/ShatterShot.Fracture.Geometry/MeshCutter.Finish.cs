@@ -390,21 +390,7 @@ public sealed partial class MeshCutter
                 flat = triangulator.AddedPoint(i - total - runs);
                 position = origin + flat.X * right + flat.Y * up;
             }
-            faceVertex[i] = finishWalls + finishVertices.Count;
-            finishVertices.Add(position);
-            finishUvs.Add(uv.At(flat));
-            if (useNormals)
-            {
-                finishNormals.Add(face.Normal);
-            }
-            if (useTangents)
-            {
-                finishTangents.Add(tangent);
-            }
-            if (useColors)
-            {
-                finishColors.Add(face.Colour);
-            }
+            faceVertex[i] = AddFaceVertex(face, position, uv.At(flat), tangent, useNormals, useTangents, useColors);
         }
         // The triangulator winds its triangles one way in the plane's frame; the face's normal decides which way is out.
         var winding = 0.0;
@@ -433,27 +419,29 @@ public sealed partial class MeshCutter
             centre += from;
         }
         centre /= Math.Max(1, face.Edges.Count);
-        var apex = AddFaceVertex(face, centre, useNormals, useTangents, useColors);
+        var corner = new Vector2(face.UvRect.X, face.UvRect.Y);
+        var apex = AddFaceVertex(face, centre, corner, Vector4.Zero, useNormals, useTangents, useColors);
         foreach (var (from, to) in face.Edges)
         {
             finishTriangles.Add(apex);
-            finishTriangles.Add(AddFaceVertex(face, from, useNormals, useTangents, useColors));
-            finishTriangles.Add(AddFaceVertex(face, to, useNormals, useTangents, useColors));
+            finishTriangles.Add(AddFaceVertex(face, from, corner, Vector4.Zero, useNormals, useTangents, useColors));
+            finishTriangles.Add(AddFaceVertex(face, to, corner, Vector4.Zero, useNormals, useTangents, useColors));
         }
     }
 
-    private int AddFaceVertex(PlanarFace face, Vector3 position, bool useNormals, bool useTangents, bool useColors)
+    /// <summary>Adds a finished vertex of <paramref name="face"/>, numbered after the walls' vertices: its index.</summary>
+    private int AddFaceVertex(PlanarFace face, Vector3 position, Vector2 uv, Vector4 tangent, bool useNormals, bool useTangents, bool useColors)
     {
         var index = finishWalls + finishVertices.Count;
         finishVertices.Add(position);
-        finishUvs.Add(new Vector2(face.UvRect.X, face.UvRect.Y));
+        finishUvs.Add(uv);
         if (useNormals)
         {
             finishNormals.Add(face.Normal);
         }
         if (useTangents)
         {
-            finishTangents.Add(Vector4.Zero);
+            finishTangents.Add(tangent);
         }
         if (useColors)
         {
