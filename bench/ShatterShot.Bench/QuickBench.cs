@@ -75,6 +75,11 @@ public static class QuickBench
             Progress("piece weights");
             PieceWeightTable.Print();
         }
+        if (Wanted(only, "flat"))
+        {
+            Progress("flat against curved");
+            FlatCurvedTable.Print();
+        }
         Progress(null);
         return 0;
     }
