@@ -30,19 +30,23 @@ public sealed class MeshFracturer
     }
 
     /// <summary>
-    /// Cuts a small mesh, then a 2,000-triangle one with a hole through it into twenty pieces, so that cutting, capping
-    /// (holes included), finishing the faces, islands, the pass sort and outputs past the small-object size are
-    /// compiled, and the scratch buffers grown to an item's size, before play.
+    /// Cuts a small mesh, a flat-faced prism, then a 2,000-triangle mesh with a hole through it into twenty pieces, so
+    /// that cutting, capping (holes included), the removal of crossings inside flat faces, finishing the faces, islands,
+    /// the pass sort and outputs past the small-object size are compiled, and the scratch buffers grown to an item's
+    /// size, before play.
     /// </summary>
     /// <remarks>
     /// Without it the first shatter of a session stalls its frame while that code is compiled. With a 192-triangle
-    /// torus in its place, which takes as long, the first 30-piece fracture of the 2,000-triangle torus still took
-    /// 6.6–7.6 ms against 3.6–4.3 ms now and about 2–3 ms warm.
+    /// torus in place of the large mesh, which takes as long, the first 30-piece fracture of the 2,000-triangle torus
+    /// still took 6.6–7.6 ms against 3.6–4.3 ms now and about 2–3 ms warm. Curved meshes alone leave the flat-face path
+    /// cold: the first 20-piece fracture of a box took 20–23 ms after them, against 0.5–0.7 ms with the prism, which adds
+    /// about 25 ms to the warm-up.
     /// </remarks>
     public static void WarmUp()
     {
         var fracturer = new MeshFracturer();
         fracturer.Fracture(MeshBuilders.Icosphere(0.5f, 1), 6, 1, islands: true);
+        fracturer.Fracture(MeshBuilders.Prism(12), 10, 1, islands: true);
         fracturer.Fracture(MeshBuilders.Torus(0.5f, 0.2f, 50, 20), 20, 1, islands: true);
     }
 
