@@ -111,33 +111,43 @@ public sealed partial class MeshCutter
         }
 
         /// <summary>Copies the lists into a new mesh; bounds and centroid come from the first <paramref name="wallVertices"/> (the caps only repeat them).</summary>
+        /// <summary>The half as a mesh; see the five-argument form.</summary>
         public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents, bool useColors)
+            => ToMesh(CompactWalls(wallVertices, useNormals, useTangents, useColors), useNormals, useTangents, useColors, default);
+
+        /// <summary>Drops the vertices that re-filled fans left unused; returns how many of the first <paramref name="wallVertices"/> stay.</summary>
+        public int CompactWalls(int wallVertices, bool useNormals, bool useTangents, bool useColors)
+            => removedCount > 0 ? DropUnusedVertices(wallVertices, useNormals, useTangents, useColors) : wallVertices;
+
+        /// <summary>
+        /// The half as a mesh, its walls already compacted to <paramref name="wallVertices"/>, with the triangles and
+        /// vertices of <paramref name="caps"/> after its own (their indices already count this side's vertices).
+        /// </summary>
+        public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents, bool useColors, in FinishedCaps caps)
         {
-            if (removedCount > 0)
-            {
-                wallVertices = DropUnusedVertices(wallVertices, useNormals, useTangents, useColors);
-            }
             // Every slot is written below, so the arrays need not be cleared first.
-            var tris = GC.AllocateUninitializedArray<int>(triangles.Count + capTriangles.Count);
+            var tris = GC.AllocateUninitializedArray<int>(triangles.Count + capTriangles.Count + caps.Triangles.Length);
             triangles.AsSpan().CopyTo(tris);
             capTriangles.AsSpan().CopyTo(tris.AsSpan(triangles.Count));
+            caps.Triangles.CopyTo(tris.AsSpan(triangles.Count + capTriangles.Count));
             var mesh = new FractorMesh
             {
                 triangles = tris,
-                vertices = Output(vertices),
-                uv = Output(uvs),
-                normals = useNormals ? Output(normals) : null,
-                tangents = useTangents ? Output(tangents) : null,
-                colors32 = useColors ? Output(colors) : null,
+                vertices = Output(vertices, caps.Vertices),
+                uv = Output(uvs, caps.Uvs),
+                normals = useNormals ? Output(normals, caps.Normals) : null,
+                tangents = useTangents ? Output(tangents, caps.Tangents) : null,
+                colors32 = useColors ? Output(colors, caps.Colors) : null,
             };
             FractorMesh.CalculateCentroid(vertices.AsSpan()[..wallVertices], out mesh.centroid, out mesh.min, out mesh.max);
             return mesh;
         }
 
-        private static T[] Output<T>(Array<T> list)
+        private static T[] Output<T>(Array<T> list, ReadOnlySpan<T> more)
         {
-            var array = GC.AllocateUninitializedArray<T>(list.Count);
+            var array = GC.AllocateUninitializedArray<T>(list.Count + more.Length);
             list.AsSpan().CopyTo(array);
+            more.CopyTo(array.AsSpan(list.Count));
             return array;
         }
     }

@@ -27,6 +27,13 @@ public sealed partial class MeshCutter
     /// </summary>
     public bool DeferCaps { get; set; }
 
+    /// <summary>
+    /// With <see cref="DeferCaps"/>, for a caller that knows no later cut comes to the halves: a successful cut hands
+    /// them back finished, as <see cref="Finish"/> would leave them, built once instead of built and copied again. A
+    /// face that had to be closed with a fan leaves <see cref="LastCapError"/> saying so.
+    /// </summary>
+    public bool FinishHalves { get; set; }
+
     /// <summary>Where a face's border crosses the plane: its place along the cut line, its point, and whether the border runs front to back there.</summary>
     private readonly record struct FaceCrossing(float Along, int Point, bool FrontToBack);
 

@@ -50,27 +50,7 @@ public sealed partial class MeshCutter
         var useNormals = mesh.HasNormals;
         var useTangents = mesh.HasTangents;
         var useColors = mesh.HasColors;
-        finishWalls = mesh.vertices.Length;
-        finishTriangles.Clear();
-        finishVertices.Clear();
-        finishNormals.Clear();
-        finishUvs.Clear();
-        finishTangents.Clear();
-        finishColors.Clear();
-        var size = mesh.max - mesh.min;
-        var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        sliverArea = 1e-10f * size.LengthSquared();
-        var closed = true;
-        foreach (var face in mesh.faces)
-        {
-            finishError = "its border does not close into loops";
-            if (!LinkLoops(face) || !TriangulateFaceLoosening(face, extent, useNormals, useTangents, useColors))
-            {
-                closed = false;
-                LastCapError = $"a cap of {face.Edges.Count} edges could not be triangulated ({finishError}) and was closed with a fan";
-                FanFace(face, useNormals, useTangents, useColors);
-            }
-        }
+        var closed = FinishFaces(mesh.faces, mesh.vertices.Length, mesh.max - mesh.min, useNormals, useTangents, useColors);
         var walls = mesh.vertices.Length;
         mesh.triangles = Joined(mesh.triangles, finishTriangles);
         mesh.vertices = Joined(mesh.vertices, finishVertices);
@@ -80,6 +60,63 @@ public sealed partial class MeshCutter
         mesh.colors32 = useColors ? Joined(mesh.colors32!, finishColors) : null;
         mesh.faces = null;
         return closed;
+    }
+
+    /// <summary>
+    /// Triangulates <paramref name="faces"/> of a piece with <paramref name="walls"/> wall vertices and bounds of
+    /// <paramref name="size"/> into the finish buffers, cap vertices numbered after the walls'; false when one was fanned.
+    /// </summary>
+    private bool FinishFaces(List<PlanarFace> faces, int walls, Vector3 size, bool useNormals, bool useTangents, bool useColors)
+    {
+        finishWalls = walls;
+        finishTriangles.Clear();
+        finishVertices.Clear();
+        finishNormals.Clear();
+        finishUvs.Clear();
+        finishTangents.Clear();
+        finishColors.Clear();
+        var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        sliverArea = 1e-10f * size.LengthSquared();
+        var closed = true;
+        foreach (var face in faces)
+        {
+            finishError = "its border does not close into loops";
+            if (!LinkLoops(face) || !TriangulateFaceLoosening(face, extent, useNormals, useTangents, useColors))
+            {
+                closed = false;
+                LastCapError = $"a cap of {face.Edges.Count} edges could not be triangulated ({finishError}) and was closed with a fan";
+                FanFace(face, useNormals, useTangents, useColors);
+            }
+        }
+        return closed;
+    }
+
+    /// <summary>One half of a cut with its <paramref name="faces"/> triangulated into it, in one set of arrays.</summary>
+    private FractorMesh FinishedHalf(SideBuffers side, int wallVertices, List<PlanarFace> faces, bool useNormals, bool useTangents, bool useColors)
+    {
+        wallVertices = side.CompactWalls(wallVertices, useNormals, useTangents, useColors);
+        FractorMesh.CalculateCentroid(side.vertices.AsSpan()[..wallVertices], out _, out var min, out var max);
+        FinishFaces(faces, side.vertices.Count, max - min, useNormals, useTangents, useColors);
+        var caps = new FinishedCaps(finishTriangles.AsSpan(), finishVertices.AsSpan(), finishUvs.AsSpan(), finishNormals.AsSpan(),
+            finishTangents.AsSpan(), finishColors.AsSpan());
+        return side.ToMesh(wallVertices, useNormals, useTangents, useColors, caps);
+    }
+
+    /// <summary>The triangles and vertices a piece's finished faces add after its walls; empty spans for none, or for an attribute the piece lacks.</summary>
+    private readonly ref struct FinishedCaps(ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> tangents, ReadOnlySpan<Rgba32> colors)
+    {
+        public ReadOnlySpan<int> Triangles { get; } = triangles;
+
+        public ReadOnlySpan<Vector3> Vertices { get; } = vertices;
+
+        public ReadOnlySpan<Vector2> Uvs { get; } = uvs;
+
+        public ReadOnlySpan<Vector3> Normals { get; } = normals;
+
+        public ReadOnlySpan<Vector4> Tangents { get; } = tangents;
+
+        public ReadOnlySpan<Rgba32> Colors { get; } = colors;
     }
 
     private static T[] Joined<T>(T[] walls, Array<T> caps)

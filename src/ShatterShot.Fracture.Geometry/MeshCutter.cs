@@ -227,6 +227,12 @@ public sealed partial class MeshCutter
         // Only once the cut stands: flips keep every border, so no check above would read differently.
         FlipRefills(s0);
         FlipRefills(s1);
+        if (DeferCaps && triangulateHoles && FinishHalves)
+        {
+            front = FinishedHalf(s0, wallVertices0, faces0, useNormals, useTangents, useColors);
+            back = FinishedHalf(s1, wallVertices1, faces1, useNormals, useTangents, useColors);
+            return CutResult.Success;
+        }
         front = s0.ToMesh(wallVertices0, useNormals, useTangents, useColors);
         back = s1.ToMesh(wallVertices1, useNormals, useTangents, useColors);
         if (DeferCaps && triangulateHoles)

@@ -39,6 +39,37 @@ public class DeferredCapTests
         Assert.True(deferred.Sum(p => p.TriangleCount) <= eager.Sum(p => p.TriangleCount), $"{deferred.Sum(p => p.TriangleCount)} vs {eager.Sum(p => p.TriangleCount)} in {eager.Count}");
     }
 
+    [Theory]
+    [InlineData("box")]
+    [InlineData("torus")]
+    [InlineData("vase")]
+    [InlineData("lprism")]
+    public void LastCut_WithHalvesFinished_GivesThePiecesFinishingWouldMake(string name)
+    {
+        var mesh = FractureAssert.Mesh(name);
+        var cutter = new MeshCutter { DeferCaps = true };
+        var open = CutByEach(mesh, cutter);
+        var finishing = new MeshCutter { DeferCaps = true, FinishHalves = true };
+        var last = new Plane(new Vector3(1, -1, 0.5f), new Vector3(0.01f, -0.02f, 0.03f));
+        var cuts = 0;
+        foreach (var piece in open)
+        {
+            var later = cutter.TryCut(piece, last, true, false, out var front, out var back);
+            var atOnce = finishing.TryCut(piece, last, true, false, out var finishedFront, out var finishedBack);
+            Assert.Equal(later, atOnce);
+            if (later != CutResult.Success)
+            {
+                continue;
+            }
+            cuts++;
+            Assert.True(cutter.Finish(front!) && cutter.Finish(back!), cutter.LastCapError);
+            Assert.False(finishedFront!.HasFaces || finishedBack!.HasFaces);
+            FractureAssert.SameArrays(front!, finishedFront);
+            FractureAssert.SameArrays(back!, finishedBack);
+        }
+        Assert.True(cuts > 0);
+    }
+
     [Fact]
     public void Faces_ThatCannotBeFinishedOrCutEagerly_AreReportedNotLost()
     {

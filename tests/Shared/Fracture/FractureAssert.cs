@@ -89,6 +89,18 @@ internal static class FractureAssert
         return pieces;
     }
 
+    /// <summary>The two meshes hold the same arrays, value for value, and the same centroid.</summary>
+    public static void SameArrays(FractorMesh expected, FractorMesh actual)
+    {
+        Assert.Equal(expected.triangles, actual.triangles);
+        Assert.Equal(expected.vertices, actual.vertices);
+        Assert.Equal(expected.uv, actual.uv);
+        Assert.Equal(expected.normals, actual.normals);
+        Assert.Equal(expected.tangents, actual.tangents);
+        Assert.Equal(expected.colors32, actual.colors32);
+        Assert.Equal(expected.centroid, actual.centroid);
+    }
+
     /// <summary>Twice the triangle's area, its cross product measured from its first corner; squared in double, which a micron-sized triangle's underflows in single precision.</summary>
     public static double TwiceArea(FractorMesh mesh, int start)
     {

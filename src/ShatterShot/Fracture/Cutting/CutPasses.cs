@@ -17,6 +17,8 @@ public sealed class CutPasses
     private readonly HashSet<MeshObject> newFragments = [];
     private readonly HashSet<MeshObject> meshToRemove = [];
     private readonly List<MeshObject> passRecords = [];
+    private readonly Dictionary<int, int> passRecordsOfId = [];
+    private readonly HashSet<int> sharesUsedUp = [];
     private PassKey[] passOrder = new PassKey[64];
     private readonly MeshCutter cutter = new();
     private readonly CuttingPlane cuttingPlane;
@@ -59,6 +61,7 @@ public sealed class CutPasses
         cutAttempt = 0;
         var pass = 0;
         var cutAny = true;
+        var interruptible = watch is not null && frameBudget < float.MaxValue;
         while (cutAny)
         {
             if (++pass > parameters.TargetFragments)
@@ -73,6 +76,8 @@ public sealed class CutPasses
             // The set changes only after the pass, but a snapshot keeps the walk safe and in a stable order.
             passRecords.Clear();
             passRecords.AddRange(meshSet);
+            NoteSharesUsedUp(targets);
+            var lastPass = pass == parameters.TargetFragments;
             var order = SortedOrder();
             foreach (var key in order)
             {
@@ -82,6 +87,9 @@ public sealed class CutPasses
                     continue;
                 }
                 cutAny = true;
+                // Halves no later cut will reach are finished as they are made: in the call's last pass, or in a pass
+                // that uses up the share. A call the budget may stop keeps them open, as it may resume with another.
+                cutter.FinishHalves = !interruptible && (lastPass || sharesUsedUp.Contains(r.id));
                 if (!TryCutSingleMesh(r, parameters, threaded, out var front, out var back))
                 {
                     continue;
@@ -105,6 +113,27 @@ public sealed class CutPasses
         }
         Finish(meshSet);
         return true;
+    }
+
+    /// <summary>
+    /// Notes the ids whose share this pass uses up, unless a cut fails: each cut lowers the share by one, so a pass
+    /// with at least share − 1 records of an id leaves it at one, and no pass after it cuts that id again.
+    /// </summary>
+    private void NoteSharesUsedUp(Dictionary<int, int> targets)
+    {
+        passRecordsOfId.Clear();
+        foreach (var r in passRecords)
+        {
+            passRecordsOfId[r.id] = passRecordsOfId.GetValueOrDefault(r.id) + 1;
+        }
+        sharesUsedUp.Clear();
+        foreach (var (id, records) in passRecordsOfId)
+        {
+            if (targets.GetValueOrDefault(id) - 1 <= records)
+            {
+                sharesUsedUp.Add(id);
+            }
+        }
     }
 
     /// <summary>Triangulates the caps the passes left as borders.</summary>
@@ -139,8 +168,11 @@ public sealed class CutPasses
 
     /// <summary>Cuts one record with the next plane and its object's capping options; null when the cut failed.</summary>
     /// <remarks>The halves may keep their caps as borders: <see cref="Finish(HashSet{MeshObject})"/> them once no more cuts come.</remarks>
-    public List<FractorMesh>? CutSingleMesh(in MeshObject mesh, FractorParams parameters, bool threaded) =>
-        TryCutSingleMesh(mesh, parameters, threaded, out var front, out var back) ? [front!, back!] : null;
+    public List<FractorMesh>? CutSingleMesh(in MeshObject mesh, FractorParams parameters, bool threaded)
+    {
+        cutter.FinishHalves = false;
+        return TryCutSingleMesh(mesh, parameters, threaded, out var front, out var back) ? [front!, back!] : null;
+    }
 
     /// <summary>As <see cref="CutSingleMesh"/>, with the halves in out parameters (both set when true), so the passes allocate nothing but the pieces.</summary>
     private bool TryCutSingleMesh(in MeshObject mesh, FractorParams parameters, bool threaded,
@@ -171,6 +203,11 @@ public sealed class CutPasses
         }
         if (result == CutResult.Success)
         {
+            if (cutter.LastCapError is not null)
+            {
+                // Finished halves whose face had to be fanned: closed, but worth a warning.
+                Log?.Invoke("Warning! " + cutter.LastCapError);
+            }
             return true;
         }
 
