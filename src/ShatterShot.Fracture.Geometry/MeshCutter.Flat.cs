@@ -21,7 +21,6 @@ public sealed partial class MeshCutter
     private readonly Array<int> flatEdges = new(64);
     private readonly Array<int> fanP = new(16);
     private readonly Array<int> fanQ = new(16);
-    private readonly Array<int> fanTris = new(16);
     private readonly Array<int> ring = new(16);
     private readonly Array<int> ears = new(48);
     private readonly Array<int> ears1 = new(48);
@@ -89,7 +88,6 @@ public sealed partial class MeshCutter
         output.Clear();
         fanP.Clear();
         fanQ.Clear();
-        fanTris.Clear();
         var tris = side.triangles;
         for (var slot = side.FanHead(x); slot >= 0; slot = side.fanNext[slot])
         {
@@ -101,7 +99,6 @@ public sealed partial class MeshCutter
             var k = tris[t] == x ? 0 : tris[t + 1] == x ? 1 : 2;
             fanP.Add(tris[t + (k + 1) % 3]);
             fanQ.Add(tris[t + (k + 2) % 3]);
-            fanTris.Add(t);
         }
         var m = fanP.Count;
         if (m < 2)
