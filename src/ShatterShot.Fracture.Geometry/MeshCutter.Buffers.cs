@@ -110,7 +110,6 @@ public sealed partial class MeshCutter
             triangles.Add(c);
         }
 
-        /// <summary>Copies the lists into a new mesh; bounds and centroid come from the first <paramref name="wallVertices"/> (the caps only repeat them).</summary>
         /// <summary>The half as a mesh; see the five-argument form.</summary>
         public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents, bool useColors)
             => ToMesh(CompactWalls(wallVertices, useNormals, useTangents, useColors), useNormals, useTangents, useColors, default);
@@ -120,8 +119,9 @@ public sealed partial class MeshCutter
             => removedCount > 0 ? DropUnusedVertices(wallVertices, useNormals, useTangents, useColors) : wallVertices;
 
         /// <summary>
-        /// The half as a mesh, its walls already compacted to <paramref name="wallVertices"/>, with the triangles and
-        /// vertices of <paramref name="caps"/> after its own (their indices already count this side's vertices).
+        /// Copies the lists into a new mesh, its walls already compacted to <paramref name="wallVertices"/>, with the
+        /// triangles and vertices of <paramref name="caps"/> after its own (their indices already count this side's
+        /// vertices). Bounds and centroid come from the walls: caps only repeat their border points.
         /// </summary>
         public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents, bool useColors, in FinishedCaps caps)
         {
@@ -133,22 +133,14 @@ public sealed partial class MeshCutter
             var mesh = new FractorMesh
             {
                 triangles = tris,
-                vertices = Output(vertices, caps.Vertices),
-                uv = Output(uvs, caps.Uvs),
-                normals = useNormals ? Output(normals, caps.Normals) : null,
-                tangents = useTangents ? Output(tangents, caps.Tangents) : null,
-                colors32 = useColors ? Output(colors, caps.Colors) : null,
+                vertices = Joined(vertices.AsSpan(), caps.Vertices),
+                uv = Joined(uvs.AsSpan(), caps.Uvs),
+                normals = useNormals ? Joined(normals.AsSpan(), caps.Normals) : null,
+                tangents = useTangents ? Joined(tangents.AsSpan(), caps.Tangents) : null,
+                colors32 = useColors ? Joined(colors.AsSpan(), caps.Colors) : null,
             };
             FractorMesh.CalculateCentroid(vertices.AsSpan()[..wallVertices], out mesh.centroid, out mesh.min, out mesh.max);
             return mesh;
-        }
-
-        private static T[] Output<T>(Array<T> list, ReadOnlySpan<T> more)
-        {
-            var array = GC.AllocateUninitializedArray<T>(list.Count + more.Length);
-            list.AsSpan().CopyTo(array);
-            more.CopyTo(array.AsSpan(list.Count));
-            return array;
         }
     }
 }

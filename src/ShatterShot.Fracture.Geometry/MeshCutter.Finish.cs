@@ -50,14 +50,14 @@ public sealed partial class MeshCutter
         var useNormals = mesh.HasNormals;
         var useTangents = mesh.HasTangents;
         var useColors = mesh.HasColors;
-        var closed = FinishFaces(mesh.faces, mesh.vertices.Length, mesh.max - mesh.min, useNormals, useTangents, useColors);
         var walls = mesh.vertices.Length;
-        mesh.triangles = Joined(mesh.triangles, finishTriangles);
-        mesh.vertices = Joined(mesh.vertices, finishVertices);
-        mesh.uv = Joined(mesh.HasUv ? mesh.uv! : new Vector2[walls], finishUvs);
-        mesh.normals = useNormals ? Joined(mesh.normals!, finishNormals) : null;
-        mesh.tangents = useTangents ? Joined(mesh.tangents!, finishTangents) : null;
-        mesh.colors32 = useColors ? Joined(mesh.colors32!, finishColors) : null;
+        var closed = FinishFaces(mesh.faces, walls, mesh.max - mesh.min, useNormals, useTangents, useColors);
+        mesh.triangles = Joined(mesh.triangles, finishTriangles.AsSpan());
+        mesh.vertices = Joined(mesh.vertices, finishVertices.AsSpan());
+        mesh.uv = Joined(mesh.HasUv ? mesh.uv! : new Vector2[walls], finishUvs.AsSpan());
+        mesh.normals = useNormals ? Joined(mesh.normals!, finishNormals.AsSpan()) : null;
+        mesh.tangents = useTangents ? Joined(mesh.tangents!, finishTangents.AsSpan()) : null;
+        mesh.colors32 = useColors ? Joined(mesh.colors32!, finishColors.AsSpan()) : null;
         mesh.faces = null;
         return closed;
     }
@@ -119,11 +119,13 @@ public sealed partial class MeshCutter
         public ReadOnlySpan<Rgba32> Colors { get; } = colors;
     }
 
-    private static T[] Joined<T>(T[] walls, Array<T> caps)
+    /// <summary>A new array of <paramref name="walls"/> then <paramref name="caps"/>.</summary>
+    private static T[] Joined<T>(ReadOnlySpan<T> walls, ReadOnlySpan<T> caps)
     {
-        var joined = GC.AllocateUninitializedArray<T>(walls.Length + caps.Count);
-        walls.CopyTo(joined, 0);
-        caps.AsSpan().CopyTo(joined.AsSpan(walls.Length));
+        // Every slot is written, so the array need not be cleared first.
+        var joined = GC.AllocateUninitializedArray<T>(walls.Length + caps.Length);
+        walls.CopyTo(joined);
+        caps.CopyTo(joined.AsSpan(walls.Length));
         return joined;
     }
 
