@@ -42,6 +42,19 @@ internal sealed class CrossingClearance
             near = di < near ? di : near;
             far = di > far ? di : far;
         }
+        // A piece of faces alone has only their border points.
+        if (vertices.Length == 0 && mesh.faces != null)
+        {
+            foreach (var face in mesh.faces)
+            {
+                foreach (var (from, _) in face.Edges)
+                {
+                    var di = Vector3.Dot(normal, from) - zero;
+                    near = di < near ? di : near;
+                    far = di > far ? di : far;
+                }
+            }
+        }
         // Half the way to the nearest extreme at most, so the plane still meets the mesh.
         var reach = MathF.Min(ReachShare * (far - near), 0.5f * MathF.Min(-near, far));
         if (!(reach > 0) || !float.IsFinite(reach))

@@ -42,6 +42,51 @@ public sealed class FractorMesh
     /// <summary>Whether some caps are still borders: the mesh is closed only once <see cref="MeshCutter.Finish"/> has run.</summary>
     public bool HasFaces => faces is { Count: > 0 };
 
+    /// <summary>For a piece of faces alone, which has no vertices to measure until it is finished: its centroid and bounds from its faces.</summary>
+    public void BoundFacesOnly()
+    {
+        if (vertices.Length == 0 && faces is { Count: > 0 })
+        {
+            FaceBounds(faces, out centroid, out min, out max);
+        }
+    }
+
+    /// <summary>The centre of the solid the faces enclose and the component-wise bounds of their border points.</summary>
+    /// <remarks>
+    /// Not the mean of the border points: those crowd where cuts crossed, and a slab's would sit well off its middle.
+    /// Each face is a fan from its first border point, each fan triangle a tetrahedron with the first face's first point.
+    /// </remarks>
+    public static void FaceBounds(List<PlanarFace> faces, out Vector3 ctr, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        var origin = faces[0].Edges.Count > 0 ? faces[0].Edges[0].From : Vector3.Zero;
+        // In double: the sums grow as the fourth power of the mesh's size.
+        double wx = 0, wy = 0, wz = 0, volume = 0;
+        foreach (var face in faces)
+        {
+            if (face.Edges.Count == 0)
+            {
+                continue;
+            }
+            var apex = face.Edges[0].From - origin;
+            foreach (var (from, to) in face.Edges)
+            {
+                min = Vector3.Min(min, from);
+                max = Vector3.Max(max, from);
+                var a = from - origin;
+                var b = to - origin;
+                var v = MeshUtils.TripleProduct(apex, a, b);
+                var sum = apex + a + b;
+                volume += v;
+                wx += v * sum.X;
+                wy += v * sum.Y;
+                wz += v * sum.Z;
+            }
+        }
+        ctr = volume != 0 ? origin + new Vector3((float)(wx / (4 * volume)), (float)(wy / (4 * volume)), (float)(wz / (4 * volume))) : (min + max) / 2;
+    }
+
     /// <summary>Mean of the positions and their component-wise bounds; an empty list gives a NaN centroid.</summary>
     /// <remarks>
     /// In four lanes with the processor's own min and max: the library's 3-lane forms with their NaN rules take

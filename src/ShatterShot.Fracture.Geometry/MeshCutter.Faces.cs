@@ -13,6 +13,10 @@ public sealed partial class MeshCutter
     private readonly List<PlanarFace> faces0 = [];
     private readonly List<PlanarFace> faces1 = [];
     private readonly Array<FaceCrossing> faceCrossings = new(16);
+    private int facesClipped;
+
+    /// <summary>Per edge of the face being clipped: its start's distance from the plane.</summary>
+    private float[] startDistance = new float[64];
 
     /// <summary>Where each outline's edges start in the cap face being made, and past the last one, their end.</summary>
     private readonly Array<int> capEdgeStart = new(8);
@@ -82,6 +86,7 @@ public sealed partial class MeshCutter
     private bool ClipFaces(FractorMesh mesh, Plane plane)
     {
         facePoints.Clear();
+        facesClipped = 0;
         if (mesh.faces == null)
         {
             return true;
@@ -90,13 +95,16 @@ public sealed partial class MeshCutter
         {
             var front = false;
             var back = false;
-            foreach (var (from, _) in face.Edges)
+            var edges = CollectionsMarshal.AsSpan(face.Edges);
+            Scratch.Grow(ref startDistance, edges.Length);
+            for (var e = 0; e < edges.Length; e++)
             {
-                var d = DistanceTo(plane, from);
+                var d = DistanceTo(plane, edges[e].From);
                 if (MathF.Abs(d) <= onPlaneBand)
                 {
                     return false;
                 }
+                startDistance[e] = d;
                 front |= d > 0;
                 back |= d < 0;
             }
@@ -111,6 +119,7 @@ public sealed partial class MeshCutter
             }
             faces0.Add(part0);
             faces1.Add(part1);
+            facesClipped++;
         }
         return true;
     }
@@ -122,10 +131,13 @@ public sealed partial class MeshCutter
         part1 = face.Sibling(face.Edges.Count / 2 + 4);
         faceCrossings.Clear();
         var along = Vector3.Cross(plane.Normal, face.Normal);
-        foreach (var (from, to) in face.Edges)
+        var edges = CollectionsMarshal.AsSpan(face.Edges);
+        for (var e = 0; e < edges.Length; e++)
         {
-            var dFrom = DistanceTo(plane, from);
-            var dTo = DistanceTo(plane, to);
+            var (from, to) = edges[e];
+            var dFrom = startDistance[e];
+            // Edges mostly follow one another, so the next one's start is this one's end.
+            var dTo = e + 1 < edges.Length && edges[e + 1].From == to ? startDistance[e + 1] : DistanceTo(plane, to);
             if (dFrom > 0 && dTo > 0)
             {
                 part0.Edges.Add((from, to));

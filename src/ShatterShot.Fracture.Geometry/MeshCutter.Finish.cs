@@ -47,14 +47,12 @@ public sealed partial class MeshCutter
         {
             return true;
         }
-        var useNormals = mesh.HasNormals;
-        var useTangents = mesh.HasTangents;
-        var useColors = mesh.HasColors;
+        AttributesOf(mesh, out var useNormals, out var useUv, out var useTangents, out var useColors);
         var walls = mesh.vertices.Length;
         var closed = FinishFaces(mesh.faces, walls, mesh.max - mesh.min, useNormals, useTangents, useColors);
         mesh.triangles = Joined(mesh.triangles, finishTriangles.AsSpan());
         mesh.vertices = Joined(mesh.vertices, finishVertices.AsSpan());
-        mesh.uv = Joined(mesh.HasUv ? mesh.uv! : new Vector2[walls], finishUvs.AsSpan());
+        mesh.uv = Joined(useUv ? mesh.uv! : new Vector2[walls], finishUvs.AsSpan());
         mesh.normals = useNormals ? Joined(mesh.normals!, finishNormals.AsSpan()) : null;
         mesh.tangents = useTangents ? Joined(mesh.tangents!, finishTangents.AsSpan()) : null;
         mesh.colors32 = useColors ? Joined(mesh.colors32!, finishColors.AsSpan()) : null;
@@ -95,11 +93,22 @@ public sealed partial class MeshCutter
     private FractorMesh FinishedHalf(SideBuffers side, int wallVertices, List<PlanarFace> faces, bool useNormals, bool useTangents, bool useColors)
     {
         wallVertices = side.CompactWalls(wallVertices, useNormals, useTangents, useColors);
-        FractorMesh.CalculateCentroid(side.vertices.AsSpan()[..wallVertices], out _, out var min, out var max);
+        Vector3 centroid, min, max;
+        if (wallVertices > 0)
+        {
+            FractorMesh.CalculateCentroid(side.vertices.AsSpan()[..wallVertices], out centroid, out min, out max);
+        }
+        else
+        {
+            FractorMesh.FaceBounds(faces, out centroid, out min, out max);
+        }
         FinishFaces(faces, side.vertices.Count, max - min, useNormals, useTangents, useColors);
         var caps = new FinishedCaps(finishTriangles.AsSpan(), finishVertices.AsSpan(), finishUvs.AsSpan(), finishNormals.AsSpan(),
             finishTangents.AsSpan(), finishColors.AsSpan());
-        return side.ToMesh(wallVertices, useNormals, useTangents, useColors, caps);
+        var half = side.ToMesh(wallVertices, useNormals, useTangents, useColors, caps);
+        // Measured as a piece of faces alone is before finishing, so both ways give the same piece.
+        (half.centroid, half.min, half.max) = (centroid, min, max);
+        return half;
     }
 
     /// <summary>The triangles and vertices a piece's finished faces add after its walls; empty spans for none, or for an attribute the piece lacks.</summary>
@@ -429,7 +438,9 @@ public sealed partial class MeshCutter
                 flat = triangulator.AddedPoint(i - total - runs);
                 position = origin + flat.X * right + flat.Y * up;
             }
-            faceVertex[i] = AddFaceVertex(face, position, uv.At(flat), tangent, useNormals, useTangents, useColors);
+            faceVertex[i] = face.Surface is { } surface
+                ? AddFaceVertex(face, position, surface.UvAt(position), surface.Tangent, useNormals, useTangents, useColors)
+                : AddFaceVertex(face, position, uv.At(flat), tangent, useNormals, useTangents, useColors);
         }
         // The triangulator winds its triangles one way in the plane's frame; the face's normal decides which way is out.
         var winding = 0.0;
@@ -459,12 +470,14 @@ public sealed partial class MeshCutter
         }
         centre /= Math.Max(1, face.Edges.Count);
         var corner = new Vector2(face.UvRect.X, face.UvRect.Y);
-        var apex = AddFaceVertex(face, centre, corner, Vector4.Zero, useNormals, useTangents, useColors);
+        var surface = face.Surface;
+        var tangent = surface?.Tangent ?? Vector4.Zero;
+        var apex = AddFaceVertex(face, centre, surface?.UvAt(centre) ?? corner, tangent, useNormals, useTangents, useColors);
         foreach (var (from, to) in face.Edges)
         {
             finishTriangles.Add(apex);
-            finishTriangles.Add(AddFaceVertex(face, from, corner, Vector4.Zero, useNormals, useTangents, useColors));
-            finishTriangles.Add(AddFaceVertex(face, to, corner, Vector4.Zero, useNormals, useTangents, useColors));
+            finishTriangles.Add(AddFaceVertex(face, from, surface?.UvAt(from) ?? corner, tangent, useNormals, useTangents, useColors));
+            finishTriangles.Add(AddFaceVertex(face, to, surface?.UvAt(to) ?? corner, tangent, useNormals, useTangents, useColors));
         }
     }
 
@@ -476,7 +489,7 @@ public sealed partial class MeshCutter
         finishUvs.Add(uv);
         if (useNormals)
         {
-            finishNormals.Add(face.Normal);
+            finishNormals.Add(face.Surface?.Normal ?? face.Normal);
         }
         if (useTangents)
         {

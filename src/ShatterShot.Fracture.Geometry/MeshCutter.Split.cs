@@ -102,7 +102,8 @@ public sealed partial class MeshCutter
         s1.triangles.Extend(n1);
         s0.copied.Extend(v0);
         s1.copied.Extend(v1);
-        if (cutTris.Count == 0 && planeEdges.Count == 0)
+        // A piece with faces may be crossed only through them, which the clipping finds out.
+        if (cutTris.Count == 0 && planeEdges.Count == 0 && !mesh.HasFaces)
         {
             return CutResult.Missed;
         }

@@ -158,13 +158,10 @@ public sealed partial class MeshCutter
         faces0.Clear();
         faces1.Clear();
         var vertexCount = mesh.vertices.Length;
-        var useNormals = mesh.HasNormals;
-        var useUv = mesh.HasUv;
-        var useTangents = mesh.HasTangents;
-        var useColors = mesh.HasColors;
-        if (mesh.triangles.Length % 3 != 0 || (useNormals && mesh.normals!.Length != vertexCount)
-            || (useUv && mesh.uv!.Length != vertexCount) || (useTangents && mesh.tangents!.Length != vertexCount)
-            || (useColors && mesh.colors32!.Length != vertexCount) || (mesh.HasFaces && !DeferCaps))
+        AttributesOf(mesh, out var useNormals, out var useUv, out var useTangents, out var useColors);
+        if (mesh.triangles.Length % 3 != 0 || (useNormals && (mesh.normals?.Length ?? 0) != vertexCount)
+            || (useUv && (mesh.uv?.Length ?? 0) != vertexCount) || (useTangents && (mesh.tangents?.Length ?? 0) != vertexCount)
+            || (useColors && (mesh.colors32?.Length ?? 0) != vertexCount) || (mesh.HasFaces && !DeferCaps))
         {
             return CutResult.InvalidMesh;
         }
@@ -172,6 +169,10 @@ public sealed partial class MeshCutter
         if (!Classify(mesh, plane))
         {
             return CutResult.InvalidMesh;
+        }
+        if (DeferCaps && triangulateHoles && mesh.faces == null)
+        {
+            mesh = WithSurfaceFaces(mesh, useNormals, useUv, useTangents, useColors);
         }
         var result = CopyWholeTriangles(mesh, plane.Normal, useNormals, useUv, useTangents, useColors);
         if (result != CutResult.Success)
@@ -189,6 +190,10 @@ public sealed partial class MeshCutter
         if (sliverMade || (DeferCaps && triangulateHoles && !ClipFaces(mesh, plane)))
         {
             return CutResult.Degenerate;
+        }
+        if (cutTris.Count == 0 && planeEdges.Count == 0 && facesClipped == 0)
+        {
+            return CutResult.Missed;
         }
         if (crossingsMerged)
         {
@@ -211,7 +216,7 @@ public sealed partial class MeshCutter
                 return result;
             }
         }
-        if (s0.vertices.Count < 4 || s1.vertices.Count < 4)
+        if (TooSmall(s0, faces0) || TooSmall(s1, faces1))
         {
             return CutResult.TooSmall;
         }
@@ -239,6 +244,8 @@ public sealed partial class MeshCutter
         {
             front.faces = [.. faces0];
             back.faces = [.. faces1];
+            front.BoundFacesOnly();
+            back.BoundFacesOnly();
         }
         return CutResult.Success;
     }
@@ -296,6 +303,19 @@ public sealed partial class MeshCutter
             maxBack = -d > maxBack ? -d : maxBack;
             finite &= float.IsFinite(d);
         }
+        // A piece of faces alone has only their border points to measure.
+        if (source.Length == 0 && mesh.faces != null)
+        {
+            foreach (var face in mesh.faces)
+            {
+                foreach (var (p, _) in face.Edges)
+                {
+                    var p4 = new Vector4(p, 0);
+                    low = Vector4.MinNative(low, p4);
+                    high = Vector4.MaxNative(high, p4);
+                }
+            }
+        }
         var size = (high - low).AsVector3();
         var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         // A non-finite distance comes from a non-finite position or plane.
@@ -327,7 +347,26 @@ public sealed partial class MeshCutter
         // A half this thin is a sliver shaved off by a grazing plane, not a fragment.
         var thin = ThinRelative * extent;
         thinSide = maxFront <= thin || maxBack <= thin;
+        if (thinSide && mesh.faces != null)
+        {
+            // Faces may reach past the walls, and a half may hold faces alone.
+            FacesReach(mesh.faces, plane, ref maxFront, ref maxBack);
+            thinSide = maxFront <= thin || maxBack <= thin;
+        }
         return true;
+    }
+
+    private static void FacesReach(List<PlanarFace> faces, Plane plane, ref float maxFront, ref float maxBack)
+    {
+        foreach (var face in faces)
+        {
+            foreach (var (p, _) in face.Edges)
+            {
+                var d = DistanceTo(plane, p);
+                maxFront = d > maxFront ? d : maxFront;
+                maxBack = -d > maxBack ? -d : maxBack;
+            }
+        }
     }
 
     private readonly record struct Crossing(int Front, int Back, int Point)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace ShatterShot.Fracture.Geometry;
 
-/// <summary>A cap of a piece that is still being cut, kept as its border until the piece is finished.</summary>
+/// <summary>A flat face of a piece that is still being cut, a cap or part of the source's surface, kept as its border until the piece is finished.</summary>
 /// <remarks>
 /// The border is a set of directed edges, counter-clockwise about <see cref="Normal"/> seen from outside, that
 /// closes into one or more loops (outlines and holes). Its points are the exact positions of the walls' rim vertices
@@ -11,12 +11,13 @@ namespace ShatterShot.Fracture.Geometry;
 /// </remarks>
 public sealed class PlanarFace
 {
-    public PlanarFace(Vector3 normal, Rgba32 colour, Vector4 uvRect, int edges = 0)
+    public PlanarFace(Vector3 normal, Rgba32 colour, Vector4 uvRect, int edges = 0, FaceSurface? surface = null)
     {
         Edges = new List<(Vector3 From, Vector3 To)>(edges);
         Normal = normal;
         Colour = colour;
         UvRect = uvRect;
+        Surface = surface;
     }
 
     /// <summary>Outward unit normal.</summary>
@@ -28,10 +29,13 @@ public sealed class PlanarFace
     /// <summary>Texture rectangle the cap is fitted to: (x, y) lower corner, (z, w) upper corner.</summary>
     public Vector4 UvRect { get; }
 
+    /// <summary>For a face of the source mesh's surface, its attributes; null for a cut's cap.</summary>
+    public FaceSurface? Surface { get; }
+
     public List<(Vector3 From, Vector3 To)> Edges { get; }
 
     /// <summary>A face with the same plane and cap attributes and no edges yet, with room for <paramref name="edges"/>.</summary>
-    public PlanarFace Sibling(int edges) => new(Normal, Colour, UvRect, edges);
+    public PlanarFace Sibling(int edges) => new(Normal, Colour, UvRect, edges, Surface);
 
     /// <summary>Twice the face's area: its loops' enclosed areas, holes taken away.</summary>
     public double TwiceArea() => Math.Abs(TwiceArea(0, Edges.Count));

@@ -44,6 +44,7 @@ public class DeferredCapTests
     [InlineData("torus")]
     [InlineData("vase")]
     [InlineData("lprism")]
+    [InlineData("prism")]
     public void LastCut_WithHalvesFinished_GivesThePiecesFinishingWouldMake(string name)
     {
         var mesh = FractureAssert.Mesh(name);
@@ -85,10 +86,53 @@ public class DeferredCapTests
         Assert.False(front.HasFaces);
     }
 
-    private static List<FractorMesh> CutByEach(FractorMesh mesh, MeshCutter cutter)
+    /// <summary>
+    /// A prism's fanned caps are cut as faces and triangulated when each piece is finished. Cut in a grid, with a column
+    /// out of the middle of the cap, the pieces stay sound and keep every attribute (the column's top holds nothing but
+    /// faces until it is finished), and their cap triangles keep the source's planar texture, u and v running with x and
+    /// z across the cap's diameter.
+    /// </summary>
+    [Fact]
+    public void Shatter_OfAFannedCap_CutsItAsAFaceThatKeepsItsTexture()
+    {
+        var prism = MeshBuilders.Prism(48, 0.5f, 1f);
+        var cutter = new MeshCutter { DeferCaps = true };
+        Plane[] grid =
+        [
+            new(Vector3.UnitX, new Vector3(0.2f, 0, 0)), new(Vector3.UnitX, new Vector3(-0.2f, 0, 0)),
+            new(Vector3.UnitZ, new Vector3(0, 0, 0.2f)), new(Vector3.UnitZ, new Vector3(0, 0, -0.2f)),
+            new(new Vector3(0.1f, 1, 0.05f), new Vector3(0, 0.1f, 0)),
+        ];
+        var pieces = CutByEach(prism, cutter, grid);
+        Assert.Contains(pieces, p => p.VertexCount == 0);
+        Assert.All(pieces, p => Assert.True(cutter.Finish(p), cutter.LastCapError));
+        FractureAssert.SoundPieces(prism, pieces);
+        var capTriangles = 0;
+        foreach (var piece in pieces)
+        {
+            var t = piece.triangles;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                if (MathF.Abs(piece.normals![t[i]].Y) != 1 || MathF.Abs(MathF.Abs(piece.vertices[t[i]].Y) - 0.5f) > 1e-6f)
+                {
+                    continue;
+                }
+                capTriangles++;
+                for (var k = 0; k < 3; k++)
+                {
+                    var p = piece.vertices[t[i + k]];
+                    var uv = piece.uv![t[i + k]];
+                    Assert.True(Vector2.Distance(new Vector2(p.X + 0.5f, p.Z + 0.5f), uv) < 1e-4f, $"uv {uv} at {p}");
+                }
+            }
+        }
+        Assert.True(capTriangles > 0);
+    }
+
+    private static List<FractorMesh> CutByEach(FractorMesh mesh, MeshCutter cutter, Plane[]? cuts = null)
     {
         var pieces = new List<FractorMesh> { mesh };
-        foreach (var plane in planes)
+        foreach (var plane in cuts ?? planes)
         {
             var next = new List<FractorMesh>();
             foreach (var piece in pieces)

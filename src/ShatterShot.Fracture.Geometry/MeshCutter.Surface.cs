@@ -1,0 +1,321 @@
+using System.Numerics;
+
+namespace ShatterShot.Fracture.Geometry;
+
+public sealed partial class MeshCutter
+{
+    /// <summary>
+    /// Fewest triangles a flat region needs to be cut as a face. A cut crosses few inner edges of a small region, which
+    /// the walls re-fill cheaply, while a face costs a triangulation once its piece is finished; past about six
+    /// triangles (a cap of eight corners) the face is the cheaper, and a fanned disc far cheaper.
+    /// </summary>
+    private const int MinFaceTriangles = 6;
+
+    private int[] regionOf = [];
+    private int[] halfTwin = [];
+    private int[] borderOut = [];
+    private int[] leavingStart = [];
+    private int[] leaving = [];
+    private int[] enteringStart = [];
+    private int[] entering = [];
+    private readonly Array<int> regionTriangles = new(64);
+    private readonly Array<int> regionBorder = new(64);
+    private readonly Array<int> keptTriangles = new(256);
+
+    /// <summary>
+    /// The source mesh with each large flat region of its surface taken out of its triangles as a face: triangles
+    /// joined by shared vertices, in one plane, with one normal, tangent and colour and texture coordinates affine over
+    /// them. The mesh itself when it has none.
+    /// </summary>
+    /// <remarks>
+    /// A face is only clipped by later cuts and triangulated once, when its piece is finished, so the fanned cap of a
+    /// cylinder is cut as a polygon instead of triangles whose crossings would be dropped and re-filled at every cut. Runs after
+    /// <see cref="Classify"/>, whose measures hold as the vertices stay the same.
+    /// </remarks>
+    private FractorMesh WithSurfaceFaces(FractorMesh mesh, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
+        var tris = mesh.triangles;
+        var count = tris.Length / 3;
+        Scratch.Grow(ref regionOf, count);
+        Scratch.Grow(ref halfTwin, tris.Length);
+        var data = new VertexData(mesh.vertices, mesh.uv, mesh.normals, mesh.tangents, mesh.colors32);
+        var candidates = LinkUniformTriangles(tris, data, useNormals, useTangents, useColors);
+        if (candidates < MinFaceTriangles)
+        {
+            return mesh;
+        }
+        Scratch.Grow(ref borderOut, mesh.vertices.Length);
+        System.Array.Fill(borderOut, -1, 0, mesh.vertices.Length);
+        List<PlanarFace>? faces = null;
+        var regions = 0;
+        for (var seed = 0; seed < count; seed++)
+        {
+            if (regionOf[seed] != -1)
+            {
+                continue;
+            }
+            GrowRegion(seed, regions, tris, data);
+            var face = regionTriangles.Count >= MinFaceTriangles ? RegionFace(tris, data, useNormals, useUv, useTangents, useColors) : null;
+            foreach (var t in regionTriangles.AsSpan())
+            {
+                regionOf[t] = face != null ? regions : -2;
+            }
+            if (face != null)
+            {
+                (faces ??= []).Add(face);
+                regions++;
+            }
+        }
+        if (faces == null)
+        {
+            return mesh;
+        }
+        keptTriangles.Clear();
+        for (var t = 0; t < count; t++)
+        {
+            if (regionOf[t] < 0)
+            {
+                keptTriangles.Add(tris[3 * t]);
+                keptTriangles.Add(tris[3 * t + 1]);
+                keptTriangles.Add(tris[3 * t + 2]);
+            }
+        }
+        return new FractorMesh
+        {
+            triangles = keptTriangles.AsSpan().ToArray(),
+            vertices = mesh.vertices,
+            normals = mesh.normals,
+            uv = mesh.uv,
+            tangents = mesh.tangents,
+            colors32 = mesh.colors32,
+            centroid = mesh.centroid,
+            min = mesh.min,
+            max = mesh.max,
+            faces = faces,
+        };
+    }
+
+    /// <summary>
+    /// Marks each triangle whose corners share one normal, tangent and colour as a candidate (−1, else −2) and links
+    /// the candidates' half-edges to their twins across shared vertices (see <see cref="Twin"/>); returns how many
+    /// candidates there are.
+    /// </summary>
+    private int LinkUniformTriangles(int[] tris, in VertexData data, bool useNormals, bool useTangents, bool useColors)
+    {
+        var n = data.Normals;
+        var tangents = data.Tangents;
+        var colors = data.Colors;
+        var candidates = 0;
+        var vertices = (uint)data.Positions.Length;
+        for (var t = 0; t < tris.Length / 3; t++)
+        {
+            int a = tris[3 * t], b = tris[3 * t + 1], c = tris[3 * t + 2];
+            if ((uint)a >= vertices || (uint)b >= vertices || (uint)c >= vertices)
+            {
+                // The copying reports the broken mesh.
+                return 0;
+            }
+            var uniform = (!useNormals || (Near(n[a], n[b]) && Near(n[a], n[c])))
+                && (!useTangents || (Near(tangents[a], tangents[b]) && Near(tangents[a], tangents[c])))
+                && (!useColors || (colors[a] == colors[b] && colors[a] == colors[c]));
+            regionOf[t] = uniform ? -1 : -2;
+            candidates += uniform ? 1 : 0;
+        }
+        if (candidates < MinFaceTriangles)
+        {
+            return candidates;
+        }
+        // The candidates' half-edges by the vertex they leave and the one they enter, so a half-edge's twin is sought
+        // among the fewer of its end's and its start's, which stays short at a fan's hub.
+        IndexHalves(tris, (int)vertices, ref leavingStart, ref leaving, 0);
+        IndexHalves(tris, (int)vertices, ref enteringStart, ref entering, 1);
+        for (var h = 0; h < tris.Length; h++)
+        {
+            halfTwin[h] = regionOf[h / 3] == -1 ? Twin(tris, h) : -1;
+        }
+        return candidates;
+    }
+
+    /// <summary>Lists the candidates' half-edges by their start (<paramref name="end"/> 0) or end (1) vertex, from <paramref name="start"/>[v].</summary>
+    private void IndexHalves(int[] tris, int vertexCount, ref int[] start, ref int[] halves, int end)
+    {
+        Scratch.Grow(ref start, vertexCount + 1);
+        Scratch.Grow(ref halves, tris.Length);
+        System.Array.Clear(start, 0, vertexCount + 1);
+        for (var h = 0; h < tris.Length; h++)
+        {
+            start[tris[end == 0 ? h : HalfEdges.Next(h)] + 1] += regionOf[h / 3] == -1 ? 1 : 0;
+        }
+        for (var v = 0; v < vertexCount; v++)
+        {
+            start[v + 1] += start[v];
+        }
+        for (var h = 0; h < tris.Length; h++)
+        {
+            if (regionOf[h / 3] == -1)
+            {
+                halves[start[tris[end == 0 ? h : HalfEdges.Next(h)]]++] = h;
+            }
+        }
+        // Filling moved each start on to the next vertex's.
+        for (var v = vertexCount; v > 0; v--)
+        {
+            start[v] = start[v - 1];
+        }
+        start[0] = 0;
+    }
+
+    /// <summary>The one candidate half-edge running back along h; −1 for none, −2 when several do or another runs along with h.</summary>
+    private int Twin(int[] tris, int h)
+    {
+        int from = tris[h], to = tris[HalfEdges.Next(h)];
+        var back = Between(tris, to, from);
+        return Between(tris, from, to) == h ? back : -2;
+    }
+
+    /// <summary>The one candidate half-edge from vertex u to vertex v; −1 for none, −2 for several.</summary>
+    private int Between(int[] tris, int u, int v)
+    {
+        var byStart = leavingStart[u + 1] - leavingStart[u] <= enteringStart[v + 1] - enteringStart[v];
+        var list = byStart ? leaving.AsSpan(leavingStart[u], leavingStart[u + 1] - leavingStart[u])
+            : entering.AsSpan(enteringStart[v], enteringStart[v + 1] - enteringStart[v]);
+        var found = -1;
+        foreach (var g in list)
+        {
+            if (byStart ? tris[HalfEdges.Next(g)] == v : tris[g] == u)
+            {
+                found = found == -1 ? g : -2;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Collects into <see cref="regionTriangles"/> the candidates reached from <paramref name="seed"/> that lie in its plane with attributes affine over it.</summary>
+    private void GrowRegion(int seed, int region, int[] tris, in VertexData data)
+    {
+        regionTriangles.Clear();
+        regionTriangles.Add(seed);
+        regionOf[seed] = region;
+        var p = data.Positions;
+        int a = tris[3 * seed], b = tris[3 * seed + 1], c = tris[3 * seed + 2];
+        var normal = SafeNormalize(Vector3.Cross(p[b] - p[a], p[c] - p[a]));
+        // A seed of no area has no plane to hold its neighbours to.
+        for (var i = 0; i < regionTriangles.Count && normal != Vector3.Zero; i++)
+        {
+            var t = regionTriangles[i];
+            for (var k = 0; k < 3; k++)
+            {
+                var twin = halfTwin[3 * t + k];
+                if (twin < 0 || regionOf[twin / 3] != -1)
+                {
+                    continue;
+                }
+                var u = twin / 3;
+                var joins = true;
+                for (var j = 0; j < 3 && joins; j++)
+                {
+                    var d = tris[3 * u + j];
+                    joins = MathF.Abs(Vector3.Dot(normal, p[d] - p[a])) <= flatTolerance && AttributesAffine(data, a, b, c, d)
+                        && (data.Normals.Length == 0 || Near(data.Normals[d], data.Normals[a]))
+                        && (data.Tangents.Length == 0 || Near(data.Tangents[d], data.Tangents[a]));
+                }
+                if (joins)
+                {
+                    regionOf[u] = region;
+                    regionTriangles.Add(u);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The face of the region in <see cref="regionTriangles"/>, its border walked loop by loop; null when the border
+    /// pinches (two of its edges leave one vertex) or has an edge of no length, which the face could not keep.
+    /// </summary>
+    private PlanarFace? RegionFace(int[] tris, in VertexData data, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
+        var p = data.Positions;
+        regionBorder.Clear();
+        var sound = true;
+        foreach (var t in regionTriangles.AsSpan())
+        {
+            for (var h = 3 * t; h < 3 * t + 3; h++)
+            {
+                var twin = halfTwin[h];
+                if (twin >= 0 && regionOf[twin / 3] == regionOf[t])
+                {
+                    continue;
+                }
+                int from = tris[h], to = tris[HalfEdges.Next(h)];
+                sound &= twin != -2 && borderOut[from] < 0 && p[from] != p[to];
+                borderOut[from] = h;
+                regionBorder.Add(h);
+            }
+        }
+        PlanarFace? face = null;
+        if (sound)
+        {
+            var seed = regionTriangles[0];
+            int a = tris[3 * seed], b = tris[3 * seed + 1], c = tris[3 * seed + 2];
+            var normal = SafeNormalize(Vector3.Cross(p[b] - p[a], p[c] - p[a]));
+            var uv = data.Uv;
+            var surface = new FaceSurface(useNormals ? data.Normals[a] : normal, useTangents ? data.Tangents[a] : default, p[a], p[b], p[c],
+                useUv ? uv[a] : default, useUv ? uv[b] : default, useUv ? uv[c] : default, useNormals, useUv, useTangents, useColors);
+            face = new PlanarFace(normal, useColors ? data.Colors[a] : default, default, regionBorder.Count, surface);
+            // Walked loop by loop, so finishing finds each edge's successor next to it.
+            foreach (var first in regionBorder.AsSpan())
+            {
+                var start = tris[first];
+                for (var h = first; sound && borderOut[tris[h]] == h;)
+                {
+                    borderOut[tris[h]] = -1;
+                    var to = tris[HalfEdges.Next(h)];
+                    face.Edges.Add((p[tris[h]], p[to]));
+                    if (to == start)
+                    {
+                        break;
+                    }
+                    h = borderOut[to];
+                    sound = h >= 0;
+                }
+            }
+        }
+        foreach (var h in regionBorder.AsSpan())
+        {
+            borderOut[tris[h]] = -1;
+        }
+        return sound ? face : null;
+    }
+
+    /// <summary>Which attributes a piece has: its arrays say, or for a piece of faces alone, its faces from the source's surface.</summary>
+    private static void AttributesOf(FractorMesh mesh, out bool useNormals, out bool useUv, out bool useTangents, out bool useColors)
+    {
+        var surface = mesh.vertices.Length == 0 ? SurfaceOf(mesh.faces) : null;
+        useNormals = surface?.HasNormals ?? mesh.HasNormals;
+        useUv = surface?.HasUv ?? mesh.HasUv;
+        useTangents = surface?.HasTangents ?? mesh.HasTangents;
+        useColors = surface?.HasColors ?? mesh.HasColors;
+    }
+
+    private static FaceSurface? SurfaceOf(List<PlanarFace>? faces)
+    {
+        if (faces != null)
+        {
+            foreach (var face in faces)
+            {
+                if (face.Surface != null)
+                {
+                    return face.Surface;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a half cannot enclose anything: walls of fewer than four vertices, or without walls, fewer than four
+    /// faces or none from the source's surface, which alone say what attributes the piece has.
+    /// </summary>
+    private static bool TooSmall(SideBuffers side, List<PlanarFace> faces)
+        => side.vertices.Count is > 0 and < 4 || (side.vertices.Count == 0 && (faces.Count < 4 || SurfaceOf(faces) == null));
+}
