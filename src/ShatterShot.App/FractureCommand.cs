@@ -187,18 +187,7 @@ internal static partial class FractureCommand
                 kept.AddRange(t.AsSpan(i, 3));
             }
         }
-        return new FractorMesh
-        {
-            vertices = mesh.vertices,
-            normals = mesh.normals,
-            uv = mesh.uv,
-            tangents = mesh.tangents,
-            colors32 = mesh.colors32,
-            triangles = [.. kept],
-            centroid = mesh.centroid,
-            min = mesh.min,
-            max = mesh.max,
-        };
+        return mesh.WithTriangles([.. kept]);
     }
 }
 

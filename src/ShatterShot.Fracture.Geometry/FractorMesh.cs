@@ -42,6 +42,20 @@ public sealed class FractorMesh
     /// <summary>Whether some caps are still borders: the mesh is closed only once <see cref="MeshCutter.Finish"/> has run.</summary>
     public bool HasFaces => faces is { Count: > 0 };
 
+    /// <summary>The same vertices, attributes and bounds with other triangles; the arrays are shared, not copied.</summary>
+    public FractorMesh WithTriangles(int[] newTriangles) => new()
+    {
+        triangles = newTriangles,
+        vertices = vertices,
+        normals = normals,
+        uv = uv,
+        tangents = tangents,
+        colors32 = colors32,
+        centroid = centroid,
+        min = min,
+        max = max,
+    };
+
     /// <summary>For a piece of faces alone, which has no vertices to measure until it is finished: its centroid and bounds from its faces.</summary>
     public void BoundFacesOnly()
     {

@@ -80,19 +80,9 @@ public sealed partial class MeshCutter
                 keptTriangles.Add(tris[3 * t + 2]);
             }
         }
-        return new FractorMesh
-        {
-            triangles = keptTriangles.AsSpan().ToArray(),
-            vertices = mesh.vertices,
-            normals = mesh.normals,
-            uv = mesh.uv,
-            tangents = mesh.tangents,
-            colors32 = mesh.colors32,
-            centroid = mesh.centroid,
-            min = mesh.min,
-            max = mesh.max,
-            faces = faces,
-        };
+        var walls = mesh.WithTriangles(keptTriangles.AsSpan().ToArray());
+        walls.faces = faces;
+        return walls;
     }
 
     /// <summary>
