@@ -90,6 +90,12 @@ internal sealed class CrossingClearance
                 {
                     var start = Vector3.Dot(normal, from) - zero;
                     MarkStart(start, Vector3.Dot(normal, to) - zero, reach, slotsPerUnit);
+                    // Most border points lie beyond the reach by more than their keep: no root needed to tell.
+                    var beyond = MathF.Abs(start) - reach;
+                    if (beyond > 0 && beyond * beyond > PassShare * PassShare * Vector3.DistanceSquared(from, to))
+                    {
+                        continue;
+                    }
                     var keep = PassShare * Vector3.Distance(from, to);
                     Mark(start - keep, start + keep, reach, slotsPerUnit);
                 }

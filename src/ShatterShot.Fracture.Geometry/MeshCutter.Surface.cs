@@ -201,14 +201,11 @@ public sealed partial class MeshCutter
                     continue;
                 }
                 var u = twin / 3;
-                var joins = true;
-                for (var j = 0; j < 3 && joins; j++)
-                {
-                    var d = tris[3 * u + j];
-                    joins = MathF.Abs(Vector3.Dot(normal, p[d] - p[a])) <= flatTolerance && AttributesAffine(data, a, b, c, d)
-                        && (data.Normals.Length == 0 || Near(data.Normals[d], data.Normals[a]))
-                        && (data.Tangents.Length == 0 || Near(data.Tangents[d], data.Tangents[a]));
-                }
+                // The shared edge's ends passed when their triangle joined: only the corner across it is new.
+                var d = tris[HalfEdges.Prev(twin)];
+                var joins = MathF.Abs(Vector3.Dot(normal, p[d] - p[a])) <= flatTolerance && AttributesAffine(data, a, b, c, d)
+                    && (data.Normals.Length == 0 || Near(data.Normals[d], data.Normals[a]))
+                    && (data.Tangents.Length == 0 || Near(data.Tangents[d], data.Tangents[a]));
                 if (joins)
                 {
                     regionOf[u] = region;
