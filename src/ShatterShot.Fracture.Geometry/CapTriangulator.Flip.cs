@@ -109,6 +109,7 @@ public sealed partial class CapTriangulator
     /// </summary>
     private readonly struct DelaunayRule(CapTriangulator triangulator) : IFlipRule
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public bool Accepts(int a, int b, int c, int d)
         {
             // Clockwise (a, b, c) and (b, a, d) share a-b.
