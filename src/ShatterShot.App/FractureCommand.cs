@@ -14,6 +14,8 @@ namespace ShatterShot.App;
 /// </summary>
 internal static partial class FractureCommand
 {
+    private const int RepeatWarmUpMilliseconds = 500;
+
     public static Command Create(TextWriter output, TextWriter error)
     {
         var input = new Argument<FileInfo>("IN.obj") { Description = "Closed triangle mesh to cut (Wavefront OBJ)." };
@@ -40,7 +42,7 @@ internal static partial class FractureCommand
         var islands = new Option<bool>("--islands") { Description = "Split pieces into connected islands." };
         var repeat = new Option<int>("--repeat")
         {
-            Description = "Cut once to warm up, then K more times, and report the median time (default: cut once).",
+            Description = "Cut for half a second to warm up, then K more times, and report the median time (default: cut once).",
             HelpName = "K",
             CustomParser = r => Cli.ParseInt(r, 1, 10_000),
         };
@@ -99,17 +101,25 @@ internal static partial class FractureCommand
             // Otherwise the one timed run would mostly time the compiler.
             MeshFracturer.WarmUp();
         }
-        var runs = request.Repeat > 0 ? request.Repeat + 1 : 1;
-        var times = new double[runs];
         IReadOnlyList<FractorMesh> pieces = [];
-        for (var run = 0; run < runs; run++)
+        if (request.Repeat > 0)
+        {
+            // The runtime optimizes a method only once it has run a while; runs timed sooner time slower code, by half
+            // on a 2,000-triangle torus into 30 pieces.
+            var warm = Stopwatch.StartNew();
+            do
+            {
+                pieces = fracturer.Fracture(mesh!, request.Pieces, request.Seed, uncapped: open, islands: request.Islands);
+            }
+            while (warm.ElapsedMilliseconds < RepeatWarmUpMilliseconds);
+        }
+        var timed = new double[Math.Max(1, request.Repeat)];
+        for (var run = 0; run < timed.Length; run++)
         {
             var start = Stopwatch.GetTimestamp();
             pieces = fracturer.Fracture(mesh!, request.Pieces, request.Seed, uncapped: open, islands: request.Islands);
-            times[run] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            timed[run] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        // With --repeat the first run only warms up.
-        var timed = request.Repeat > 0 ? times[1..] : times;
         Array.Sort(timed);
         var ms = timed.Length % 2 == 1 ? timed[timed.Length / 2] : (timed[timed.Length / 2 - 1] + timed[timed.Length / 2]) / 2;
 
