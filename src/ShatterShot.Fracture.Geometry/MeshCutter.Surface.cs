@@ -11,6 +11,12 @@ public sealed partial class MeshCutter
     /// </summary>
     private const int MinFaceTriangles = 6;
 
+    /// <summary>In <see cref="regionOf"/>: a triangle that may still join a region; a region's own triangles hold its number.</summary>
+    private const int Unclaimed = -1;
+
+    /// <summary>In <see cref="regionOf"/>: a triangle that stays a wall.</summary>
+    private const int Wall = -2;
+
     private int[] regionOf = [];
     private int[] halfTwin = [];
     private int[] borderOut = [];
@@ -29,8 +35,8 @@ public sealed partial class MeshCutter
     /// </summary>
     /// <remarks>
     /// A face is only clipped by later cuts and triangulated once, when its piece is finished, so the fanned cap of a
-    /// cylinder is cut as a polygon instead of triangles whose crossings would be dropped and re-filled at every cut. Runs after
-    /// <see cref="Classify"/>, whose measures hold as the vertices stay the same.
+    /// cylinder is cut as a polygon instead of triangles whose crossings would be dropped and re-filled at every cut.
+    /// Runs after <see cref="Classify"/>, whose measures hold as the vertices stay the same.
     /// </remarks>
     private FractorMesh WithSurfaceFaces(FractorMesh mesh, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
@@ -50,7 +56,7 @@ public sealed partial class MeshCutter
         var regions = 0;
         for (var seed = 0; seed < count; seed++)
         {
-            if (regionOf[seed] != -1)
+            if (regionOf[seed] != Unclaimed)
             {
                 continue;
             }
@@ -58,7 +64,7 @@ public sealed partial class MeshCutter
             var face = regionTriangles.Count >= MinFaceTriangles ? RegionFace(tris, data, useNormals, useUv, useTangents, useColors) : null;
             foreach (var t in regionTriangles.AsSpan())
             {
-                regionOf[t] = face != null ? regions : -2;
+                regionOf[t] = face != null ? regions : Wall;
             }
             if (face != null)
             {
@@ -86,9 +92,9 @@ public sealed partial class MeshCutter
     }
 
     /// <summary>
-    /// Marks each triangle whose corners share one normal, tangent and colour as a candidate (−1, else −2) and links
-    /// the candidates' half-edges to their twins across shared vertices (see <see cref="Twin"/>); returns how many
-    /// candidates there are.
+    /// Marks each triangle whose corners share one normal, tangent and colour as a candidate (<see cref="Unclaimed"/>,
+    /// else <see cref="Wall"/>) and links the candidates' half-edges to their twins across shared vertices (see
+    /// <see cref="Twin"/>); returns how many candidates there are.
     /// </summary>
     private int LinkUniformTriangles(int[] tris, in VertexData data, bool useNormals, bool useTangents, bool useColors)
     {
@@ -108,7 +114,7 @@ public sealed partial class MeshCutter
             var uniform = (!useNormals || (Near(n[a], n[b]) && Near(n[a], n[c])))
                 && (!useTangents || (Near(tangents[a], tangents[b]) && Near(tangents[a], tangents[c])))
                 && (!useColors || (colors[a] == colors[b] && colors[a] == colors[c]));
-            regionOf[t] = uniform ? -1 : -2;
+            regionOf[t] = uniform ? Unclaimed : Wall;
             candidates += uniform ? 1 : 0;
         }
         if (candidates < MinFaceTriangles)
@@ -121,7 +127,7 @@ public sealed partial class MeshCutter
         IndexHalves(tris, (int)vertices, ref enteringStart, ref entering, 1);
         for (var h = 0; h < tris.Length; h++)
         {
-            halfTwin[h] = regionOf[h / 3] == -1 ? Twin(tris, h) : -1;
+            halfTwin[h] = regionOf[h / 3] == Unclaimed ? Twin(tris, h) : -1;
         }
         return candidates;
     }
@@ -134,7 +140,7 @@ public sealed partial class MeshCutter
         System.Array.Clear(start, 0, vertexCount + 1);
         for (var h = 0; h < tris.Length; h++)
         {
-            start[tris[end == 0 ? h : HalfEdges.Next(h)] + 1] += regionOf[h / 3] == -1 ? 1 : 0;
+            start[tris[end == 0 ? h : HalfEdges.Next(h)] + 1] += regionOf[h / 3] == Unclaimed ? 1 : 0;
         }
         for (var v = 0; v < vertexCount; v++)
         {
@@ -142,7 +148,7 @@ public sealed partial class MeshCutter
         }
         for (var h = 0; h < tris.Length; h++)
         {
-            if (regionOf[h / 3] == -1)
+            if (regionOf[h / 3] == Unclaimed)
             {
                 halves[start[tris[end == 0 ? h : HalfEdges.Next(h)]]++] = h;
             }
@@ -196,7 +202,7 @@ public sealed partial class MeshCutter
             for (var k = 0; k < 3; k++)
             {
                 var twin = halfTwin[3 * t + k];
-                if (twin < 0 || regionOf[twin / 3] != -1)
+                if (twin < 0 || regionOf[twin / 3] != Unclaimed)
                 {
                     continue;
                 }
