@@ -45,6 +45,7 @@ public class DeferredCapTests
     [InlineData("vase")]
     [InlineData("lprism")]
     [InlineData("prism")]
+    [InlineData("washer")]
     public void LastCut_WithHalvesFinished_GivesThePiecesFinishingWouldMake(string name)
     {
         var mesh = FractureAssert.Mesh(name);

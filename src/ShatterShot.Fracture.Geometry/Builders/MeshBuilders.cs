@@ -270,6 +270,69 @@ public static class MeshBuilders
         return b.Build(orient: false);
     }
 
+    /// <summary>
+    /// A flat washer: a ring of <paramref name="sides"/> segments between two radii, flat-shaded, its top and bottom each
+    /// one flat face with a hole, with planar UVs across them and a strip of texture round each wall.
+    /// </summary>
+    public static FractorMesh Washer(int sides = 32, float outer = 0.5f, float inner = 0.25f, float height = 0.3f)
+    {
+        var b = new Builder();
+        var h = height / 2;
+        Vector3 Ring(float radius, int i, float y)
+        {
+            var (s, c) = MathF.SinCos(i % sides * 2 * MathF.PI / sides);
+            return new Vector3(c * radius, y, s * radius);
+        }
+        foreach (var y in new[] { h, -h })
+        {
+            var normal = new Vector3(0, MathF.Sign(y), 0);
+            var first = b.Count;
+            for (var i = 0; i < sides; i++)
+            {
+                foreach (var radius in new[] { outer, inner })
+                {
+                    var p = Ring(radius, i, y);
+                    b.Vertex(p, normal, new Vector2(p.X, p.Z) / (2 * outer) + new Vector2(0.5f), new Vector4(1, 0, 0, 1));
+                }
+            }
+            for (var i = 0; i < sides; i++)
+            {
+                int o = first + 2 * i, n = first + 2 * ((i + 1) % sides);
+                // The ring turns clockwise seen from above, so the top winds the other way round.
+                if (y > 0)
+                {
+                    b.Quad(o, o + 1, n + 1, n);
+                }
+                else
+                {
+                    b.Quad(o, n, n + 1, o + 1);
+                }
+            }
+        }
+        foreach (var (radius, outward) in new[] { (outer, 1f), (inner, -1f) })
+        {
+            for (var i = 0; i < sides; i++)
+            {
+                Vector3 p = Ring(radius, i, -h), q = Ring(radius, i + 1, -h);
+                var normal = Vector3.Normalize(p + q) * outward;
+                var tangent = new Vector4(Vector3.Normalize(q - p), 1);
+                var i0 = b.Vertex(p, normal, new Vector2(i / (float)sides, 0), tangent);
+                var i1 = b.Vertex(q, normal, new Vector2((i + 1) / (float)sides, 0), tangent);
+                var i2 = b.Vertex(q with { Y = h }, normal, new Vector2((i + 1) / (float)sides, 1), tangent);
+                var i3 = b.Vertex(p with { Y = h }, normal, new Vector2(i / (float)sides, 1), tangent);
+                if (outward > 0)
+                {
+                    b.Quad(i0, i3, i2, i1);
+                }
+                else
+                {
+                    b.Quad(i0, i1, i2, i3);
+                }
+            }
+        }
+        return b.Build(orient: false);
+    }
+
     /// <summary>A copy with positions and triangles only, as a mesh from a bare file would come.</summary>
     public static FractorMesh WithoutAttributes(FractorMesh mesh)
     {

@@ -17,6 +17,7 @@ internal static class FractureAssert
         yield return ("bottle", () => MeshBuilders.Bottle());
         yield return ("lprism", () => MeshBuilders.LPrism());
         yield return ("prism", () => MeshBuilders.Prism(24));
+        yield return ("washer", () => MeshBuilders.Washer());
         yield return ("plate", () => MeshBuilders.Plate());
         yield return ("bare", () => MeshBuilders.WithoutAttributes(MeshBuilders.Icosphere(0.5f, 1)));
     }
