@@ -7,56 +7,26 @@ namespace ShatterShot.Fracture.Geometry;
 /// the source has, and its texture coordinates as the affine map of one of its triangles. Its triangles then shade and
 /// map as the source's did, wherever later cuts leave its border.
 /// </summary>
-public sealed class FaceSurface
+/// <param name="a">With <paramref name="b"/> and <paramref name="c"/>, a triangle of the face, whose texture coordinates map the whole face.</param>
+public sealed class FaceSurface(Vector3 normal, Vector4 tangent, Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC,
+    bool hasNormals, bool hasUv, bool hasTangents, bool hasColors)
 {
-    private readonly Vector3 origin;
-    private readonly Vector2 originUv;
-    private readonly Vector2 uvAlongB;
-    private readonly Vector2 uvAlongC;
-    private readonly Vector3 towardsB;
-    private readonly Vector3 towardsC;
+    public Vector3 Normal { get; } = normal;
 
-    /// <param name="a">With <paramref name="b"/> and <paramref name="c"/>, a triangle of the face, whose texture coordinates map the whole face.</param>
-    public FaceSurface(Vector3 normal, Vector4 tangent, Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC,
-        bool hasNormals, bool hasUv, bool hasTangents, bool hasColors)
-    {
-        Normal = normal;
-        Tangent = tangent;
-        HasNormals = hasNormals;
-        HasUv = hasUv;
-        HasTangents = hasTangents;
-        HasColors = hasColors;
-        // The barycentric weights of b and c are linear in the offset from a: these are their gradients.
-        var e0 = b - a;
-        var e1 = c - a;
-        var d00 = MeshUtils.Dot(e0, e0);
-        var d01 = MeshUtils.Dot(e0, e1);
-        var d11 = MeshUtils.Dot(e1, e1);
-        var denom = d00 * d11 - d01 * d01;
-        towardsB = (float)(d11 / denom) * e0 - (float)(d01 / denom) * e1;
-        towardsC = (float)(d00 / denom) * e1 - (float)(d01 / denom) * e0;
-        origin = a;
-        originUv = uvA;
-        uvAlongB = uvB - uvA;
-        uvAlongC = uvC - uvA;
-    }
+    public Vector4 Tangent { get; } = tangent;
 
-    public Vector3 Normal { get; }
+    public bool HasNormals { get; } = hasNormals;
 
-    public Vector4 Tangent { get; }
+    public bool HasUv { get; } = hasUv;
 
-    public bool HasNormals { get; }
+    public bool HasTangents { get; } = hasTangents;
 
-    public bool HasUv { get; }
-
-    public bool HasTangents { get; }
-
-    public bool HasColors { get; }
+    public bool HasColors { get; } = hasColors;
 
     /// <summary>The texture coordinates at <paramref name="p"/>, a point of the face's plane.</summary>
     public Vector2 UvAt(Vector3 p)
     {
-        var offset = p - origin;
-        return originUv + Vector3.Dot(offset, towardsB) * uvAlongB + Vector3.Dot(offset, towardsC) * uvAlongC;
+        var w = MeshUtils.ComputeBarycentricCoordinates(a, b, c, p);
+        return uvA * w.X + uvB * w.Y + uvC * w.Z;
     }
 }

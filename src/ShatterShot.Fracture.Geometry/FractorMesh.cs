@@ -20,7 +20,7 @@ public sealed class FractorMesh
     public Vector3 min;
     public Vector3 max;
 
-    /// <summary>Caps a deferred cut left as borders, not yet triangulated; null on a finished mesh (see <see cref="MeshCutter.Finish"/>).</summary>
+    /// <summary>Faces a deferred cut keeps as borders, not yet triangulated: caps, and flat regions of the source's surface; null on a finished mesh (see <see cref="MeshCutter.Finish"/>).</summary>
     public List<PlanarFace>? faces;
 
     public FractorMesh()
@@ -39,7 +39,7 @@ public sealed class FractorMesh
 
     public bool HasColors => colors32 is { Length: > 0 };
 
-    /// <summary>Whether some caps are still borders: the mesh is closed only once <see cref="MeshCutter.Finish"/> has run.</summary>
+    /// <summary>Whether some faces are still borders: the mesh is closed only once <see cref="MeshCutter.Finish"/> has run.</summary>
     public bool HasFaces => faces is { Count: > 0 };
 
     /// <summary>The same vertices, attributes and bounds with other triangles; the arrays are shared, not copied.</summary>

@@ -60,8 +60,8 @@ public sealed partial class MeshCutter
             {
                 continue;
             }
-            GrowRegion(seed, regions, tris, data);
-            var face = regionTriangles.Count >= MinFaceTriangles ? RegionFace(tris, data, useNormals, useUv, useTangents, useColors) : null;
+            var normal = GrowRegion(seed, regions, tris, data);
+            var face = regionTriangles.Count >= MinFaceTriangles ? RegionFace(normal, tris, data, useNormals, useUv, useTangents, useColors) : null;
             foreach (var t in regionTriangles.AsSpan())
             {
                 regionOf[t] = face != null ? regions : Wall;
@@ -186,8 +186,11 @@ public sealed partial class MeshCutter
         return found;
     }
 
-    /// <summary>Collects into <see cref="regionTriangles"/> the candidates reached from <paramref name="seed"/> that lie in its plane with attributes affine over it.</summary>
-    private void GrowRegion(int seed, int region, int[] tris, in VertexData data)
+    /// <summary>
+    /// Collects into <see cref="regionTriangles"/> the candidates reached from <paramref name="seed"/> that lie in its
+    /// plane with attributes affine over it; returns the seed's unit normal, zero for a seed of no area.
+    /// </summary>
+    private Vector3 GrowRegion(int seed, int region, int[] tris, in VertexData data)
     {
         regionTriangles.Clear();
         regionTriangles.Add(seed);
@@ -219,13 +222,15 @@ public sealed partial class MeshCutter
                 }
             }
         }
+        return normal;
     }
 
     /// <summary>
-    /// The face of the region in <see cref="regionTriangles"/>, its border walked loop by loop; null when the border
-    /// pinches (two of its edges leave one vertex) or has an edge of no length, which the face could not keep.
+    /// The face of the region in <see cref="regionTriangles"/>, in the plane of <paramref name="normal"/>, its border
+    /// walked loop by loop; null when the border pinches (two of its edges leave one vertex) or has an edge of no length,
+    /// which the face could not keep.
     /// </summary>
-    private PlanarFace? RegionFace(int[] tris, in VertexData data, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    private PlanarFace? RegionFace(Vector3 normal, int[] tris, in VertexData data, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var p = data.Positions;
         regionBorder.Clear();
@@ -250,7 +255,6 @@ public sealed partial class MeshCutter
         {
             var seed = regionTriangles[0];
             int a = tris[3 * seed], b = tris[3 * seed + 1], c = tris[3 * seed + 2];
-            var normal = SafeNormalize(Vector3.Cross(p[b] - p[a], p[c] - p[a]));
             var uv = data.Uv;
             var surface = new FaceSurface(useNormals ? data.Normals[a] : normal, useTangents ? data.Tangents[a] : default, p[a], p[b], p[c],
                 useUv ? uv[a] : default, useUv ? uv[b] : default, useUv ? uv[c] : default, useNormals, useUv, useTangents, useColors);
