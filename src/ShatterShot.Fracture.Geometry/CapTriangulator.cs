@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace ShatterShot.Fracture.Geometry;
 
-/// <summary>Triangulates a cap outline with holes: holes are bridged into the outline, ears are clipped, then inner edges are flipped to Delaunay.</summary>
+/// <summary>
+/// Triangulates a cap outline with holes: a cap without holes is first tried as a strip; otherwise holes are bridged
+/// into the outline and ears are clipped. Inner edges are then flipped to Delaunay.
+/// </summary>
 /// <remarks>
 /// Buffers grow to the largest cap seen and are reused, so a warm triangulator does not allocate. Not thread-safe:
 /// each cutter thread owns one. Every output passes <see cref="CapValidator"/> or the call reports failure with no
@@ -50,8 +53,9 @@ public sealed partial class CapTriangulator
     /// triangulator adds inside (<see cref="AddedPointCount"/>) after those.
     /// </summary>
     /// <remarks>
-    /// Points on a straight run are ear tips of no area and blockers of every ear near them, so they are left out of the
-    /// ear clipping and split into the border once the polygon is covered; the one flip pass then shapes both.
+    /// A strip takes the points of straight runs in their places. For the ear clipper they are ear tips of no area and
+    /// blockers of every ear near them, so it leaves them out and splits them into the border once the polygon is
+    /// covered; the one flip pass then shapes both.
     /// </remarks>
     public bool Triangulate(Polygon polygon, ReadOnlySpan<int> splitEdges, ReadOnlySpan<Vector2> splitPoints, Array<int> indices)
     {
@@ -62,26 +66,29 @@ public sealed partial class CapTriangulator
         {
             return true;
         }
-        if (!Build(polygon, splitEdges.Length, indices))
+        if (!Strip(polygon, splitEdges, splitPoints, indices))
         {
-            indices.Clear();
-            Stats.RecordTriangulationFailure();
-            return false;
-        }
-        // Checked before the flips and splits, which keep the border and the area by construction.
-        if (!CapValidator.Check(polygon, indices.AsSpan(), out var error))
-        {
-            indices.Clear();
-            LastError = error;
-            Stats.RecordCheckFailure();
-            return false;
-        }
-        if (!SplitBorder(polygon.TotalPointCount, splitEdges, splitPoints, indices))
-        {
-            indices.Clear();
-            LastError = "a point to put back lies on no border edge of the cap";
-            Stats.RecordTriangulationFailure();
-            return false;
+            if (!Build(polygon, splitEdges.Length, indices))
+            {
+                indices.Clear();
+                Stats.RecordTriangulationFailure();
+                return false;
+            }
+            // Checked before the flips and splits, which keep the border and the area by construction.
+            if (!CapValidator.Check(polygon, indices.AsSpan(), out var error))
+            {
+                indices.Clear();
+                LastError = error;
+                Stats.RecordCheckFailure();
+                return false;
+            }
+            if (!SplitBorder(polygon.TotalPointCount, splitEdges, splitPoints, indices))
+            {
+                indices.Clear();
+                LastError = "a point to put back lies on no border edge of the cap";
+                Stats.RecordTriangulationFailure();
+                return false;
+            }
         }
         FlipToDelaunay(indices.AsSpan());
         var border = polygon.TotalPointCount + splitEdges.Length;
@@ -93,12 +100,7 @@ public sealed partial class CapTriangulator
     private bool Build(Polygon polygon, int splitCount, Array<int> indices)
     {
         var holes = polygon.Holes;
-        var total = polygon.TotalPointCount;
-        Reserve(total, splitCount + MostAdded(total + splitCount), holes.Count);
-        var extent = CapValidator.Extent(polygon);
-        degenerate = CapValidator.DegenerateCross(extent);
-        extent2 = extent * extent;
-        sliver = Math.Max(1e-9 * extent2, SliverArea);
+        Measure(polygon, splitCount);
 
         nodeCount = 0;
         bridgeCount = 0;
@@ -164,6 +166,17 @@ public sealed partial class CapTriangulator
             }
         }
         return true;
+    }
+
+    /// <summary>Makes room for the polygon and <paramref name="splitCount"/> points on its border, and sets the tolerances its size calls for.</summary>
+    private void Measure(Polygon polygon, int splitCount)
+    {
+        var total = polygon.TotalPointCount;
+        Reserve(total, splitCount + MostAdded(total + splitCount), polygon.Holes.Count);
+        var extent = CapValidator.Extent(polygon);
+        degenerate = CapValidator.DegenerateCross(extent);
+        extent2 = extent * extent;
+        sliver = Math.Max(1e-9 * extent2, SliverArea);
     }
 
     /// <summary>Makes room for the polygon's points, <paramref name="extra"/> more (border and added points) and the holes' bridges.</summary>

@@ -61,8 +61,8 @@ public sealed partial class MeshCutter
     /// <remarks>
     /// Cap vertices reuse the exact positions of the cut vertices, so the halves stay watertight; the points the
     /// triangulator adds inside a cap to mend its needles lie in the plane, shared by both caps. Points lying on a
-    /// straight run of the outline (a flat facet crossed along its diagonal) are left out of the ear clipping, whose
-    /// ears would otherwise be slivers, and put back into the border by the triangulator before its flips. A section that does
+    /// straight run of the outline (a flat facet crossed along its diagonal) are passed apart from its corners: an ear
+    /// clipping leaves them out, as its ears would otherwise be slivers, and puts them back before its flips. A section that does
     /// not close, or a cap whose border is not exactly the cut edges, fails the cut: it would leave a slit.
     /// </remarks>
     private CutResult Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColors)
