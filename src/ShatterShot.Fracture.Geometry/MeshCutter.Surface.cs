@@ -20,10 +20,8 @@ public sealed partial class MeshCutter
     private int[] regionOf = [];
     private int[] halfTwin = [];
     private int[] borderOut = [];
-    private int[] leavingStart = [];
-    private int[] leaving = [];
-    private int[] enteringStart = [];
-    private int[] entering = [];
+    private int[] halfSlots = [];
+    private bool[] slotShared = [];
     private readonly Array<int> regionTriangles = new(64);
     private readonly Array<int> regionBorder = new(64);
     private readonly Array<int> keptTriangles = new(256);
@@ -94,7 +92,7 @@ public sealed partial class MeshCutter
     /// <summary>
     /// Marks each triangle whose corners share one normal, tangent and colour as a candidate (<see cref="Unclaimed"/>,
     /// else <see cref="Wall"/>) and links the candidates' half-edges to their twins across shared vertices (see
-    /// <see cref="Twin"/>); returns how many candidates there are.
+    /// <see cref="LinkTwins"/>); returns how many candidates there are.
     /// </summary>
     private int LinkUniformTriangles(int[] tris, in VertexData data, bool useNormals, bool useTangents, bool useColors)
     {
@@ -117,73 +115,70 @@ public sealed partial class MeshCutter
             regionOf[t] = uniform ? Unclaimed : Wall;
             candidates += uniform ? 1 : 0;
         }
-        if (candidates < MinFaceTriangles)
+        if (candidates >= MinFaceTriangles)
         {
-            return candidates;
-        }
-        // The candidates' half-edges by the vertex they leave and the one they enter, so a half-edge's twin is sought
-        // among the fewer of its end's and its start's, which stays short at a fan's hub.
-        IndexHalves(tris, (int)vertices, ref leavingStart, ref leaving, 0);
-        IndexHalves(tris, (int)vertices, ref enteringStart, ref entering, 1);
-        for (var h = 0; h < tris.Length; h++)
-        {
-            halfTwin[h] = regionOf[h / 3] == Unclaimed ? Twin(tris, h) : -1;
+            LinkTwins(tris);
         }
         return candidates;
     }
 
-    /// <summary>Lists the candidates' half-edges by their start (<paramref name="end"/> 0) or end (1) vertex, from <paramref name="start"/>[v].</summary>
-    private void IndexHalves(int[] tris, int vertexCount, ref int[] start, ref int[] halves, int end)
+    /// <summary>
+    /// Sets each candidate half-edge's twin: the one candidate half-edge running back along it; −1 for none, −2 when
+    /// several do or another runs along with it. Found through a table of the candidates' half-edges by their ends.
+    /// </summary>
+    private void LinkTwins(int[] tris)
     {
-        Scratch.Grow(ref start, vertexCount + 1);
-        Scratch.Grow(ref halves, tris.Length);
-        System.Array.Clear(start, 0, vertexCount + 1);
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * tris.Length));
+        Scratch.Grow(ref halfSlots, size);
+        Scratch.Grow(ref slotShared, size);
+        System.Array.Fill(halfSlots, -1, 0, size);
+        System.Array.Clear(slotShared, 0, size);
+        var mask = size - 1;
         for (var h = 0; h < tris.Length; h++)
         {
-            start[tris[end == 0 ? h : HalfEdges.Next(h)] + 1] += regionOf[h / 3] == Unclaimed ? 1 : 0;
-        }
-        for (var v = 0; v < vertexCount; v++)
-        {
-            start[v + 1] += start[v];
+            if (regionOf[h / 3] != Unclaimed)
+            {
+                continue;
+            }
+            var slot = SlotOf(tris, tris[h], tris[HalfEdges.Next(h)], mask);
+            // Held until the twins are known, so the second pass need not look its own slot up again.
+            halfTwin[h] = slot;
+            if (halfSlots[slot] < 0)
+            {
+                halfSlots[slot] = h;
+            }
+            else
+            {
+                slotShared[slot] = true;
+            }
         }
         for (var h = 0; h < tris.Length; h++)
         {
-            if (regionOf[h / 3] == Unclaimed)
+            if (regionOf[h / 3] != Unclaimed)
             {
-                halves[start[tris[end == 0 ? h : HalfEdges.Next(h)]]++] = h;
+                halfTwin[h] = -1;
+                continue;
             }
+            var back = SlotOf(tris, tris[HalfEdges.Next(h)], tris[h], mask);
+            halfTwin[h] = slotShared[halfTwin[h]] || slotShared[back] ? -2 : halfSlots[back];
         }
-        // Filling moved each start on to the next vertex's.
-        for (var v = vertexCount; v > 0; v--)
-        {
-            start[v] = start[v - 1];
-        }
-        start[0] = 0;
     }
 
-    /// <summary>The one candidate half-edge running back along h; −1 for none, −2 when several do or another runs along with h.</summary>
-    private int Twin(int[] tris, int h)
+    /// <summary>The slot of <see cref="halfSlots"/> holding the half-edge from vertex <paramref name="from"/> to <paramref name="to"/>, or the empty one where it would go.</summary>
+    private int SlotOf(int[] tris, int from, int to, int mask)
     {
-        int from = tris[h], to = tris[HalfEdges.Next(h)];
-        var back = Between(tris, to, from);
-        return Between(tris, from, to) == h ? back : -2;
-    }
-
-    /// <summary>The one candidate half-edge from vertex u to vertex v; −1 for none, −2 for several.</summary>
-    private int Between(int[] tris, int u, int v)
-    {
-        var byStart = leavingStart[u + 1] - leavingStart[u] <= enteringStart[v + 1] - enteringStart[v];
-        var list = byStart ? leaving.AsSpan(leavingStart[u], leavingStart[u + 1] - leavingStart[u])
-            : entering.AsSpan(enteringStart[v], enteringStart[v + 1] - enteringStart[v]);
-        var found = -1;
-        foreach (var g in list)
+        // Products mix each vertex into the high bits; folded down, so the low bits the mask keeps see them.
+        var hash = ((uint)from * 0x9E3779B1u) + ((uint)to * 0x85EBCA77u);
+        var slot = (int)(hash ^ (hash >> 15)) & mask;
+        while (true)
         {
-            if (byStart ? tris[HalfEdges.Next(g)] == v : tris[g] == u)
+            var g = halfSlots[slot];
+            if (g < 0 || (tris[g] == from && tris[HalfEdges.Next(g)] == to))
             {
-                found = found == -1 ? g : -2;
+                return slot;
             }
+            slot = (slot + 1) & mask;
         }
-        return found;
     }
 
     /// <summary>
