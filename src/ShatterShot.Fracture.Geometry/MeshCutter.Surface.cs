@@ -92,7 +92,7 @@ public sealed partial class MeshCutter
     /// <summary>
     /// Marks each triangle whose corners share one normal, tangent and colour as a candidate (<see cref="Unclaimed"/>,
     /// else <see cref="Wall"/>) and links the candidates' half-edges to their twins across shared vertices (see
-    /// <see cref="LinkTwins"/>); returns how many candidates there are.
+    /// <see cref="LinkCandidateTwins"/>); returns how many candidates there are.
     /// </summary>
     private int LinkUniformTriangles(int[] tris, in VertexData data, bool useNormals, bool useTangents, bool useColors)
     {
@@ -117,7 +117,7 @@ public sealed partial class MeshCutter
         }
         if (candidates >= MinFaceTriangles)
         {
-            LinkTwins(tris);
+            LinkCandidateTwins(tris);
         }
         return candidates;
     }
@@ -126,7 +126,7 @@ public sealed partial class MeshCutter
     /// Sets each candidate half-edge's twin: the one candidate half-edge running back along it; −1 for none, −2 when
     /// several do or another runs along with it. Found through a table of the candidates' half-edges by their ends.
     /// </summary>
-    private void LinkTwins(int[] tris)
+    private void LinkCandidateTwins(int[] tris)
     {
         var size = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * tris.Length));
         Scratch.Grow(ref halfSlots, size);
