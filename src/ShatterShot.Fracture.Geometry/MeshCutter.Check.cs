@@ -12,7 +12,7 @@ public sealed partial class MeshCutter
     {
         foreach (var edge in cutEdges.AsSpan(0, cutEdgeCount))
         {
-            if (mergedPoints[edge.Crossing.Point])
+            if (edge.Crossing.Point >= 0 && mergedPoints[edge.Crossing.Point])
             {
                 sides[0].merged[edge.Crossing.Front] = true;
                 sides[1].merged[edge.Crossing.Back] = true;

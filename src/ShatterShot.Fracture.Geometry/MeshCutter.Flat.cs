@@ -32,7 +32,8 @@ public sealed partial class MeshCutter
     /// Drops every crossing that lies inside a flat face, on both halves: such a point sits partway along the cut
     /// line between two real corners, so keeping it only splits the face for no shape. Its fan on each half is
     /// re-triangulated without it, and the cap leaves it out. Later cuts would otherwise cut those extra edges too,
-    /// and the count per piece would grow with every cut.
+    /// and the count per piece would grow with every cut. A flat face of two triangles never gets such a crossing
+    /// (see <see cref="SplitFlatPairs"/>); larger flat faces do.
     /// </summary>
     private void RemoveFlatCrossings(int firstSplit0, int firstSplit1)
     {
@@ -43,7 +44,9 @@ public sealed partial class MeshCutter
         flatEdges.Clear();
         for (var e = 0; e < cutEdgeCount; e++)
         {
-            if (edgeFaces[e].State == FaceState.Flat && !mergedPoints[cutEdges[e].Crossing.Point])
+            // A flat pair's shared edge was never crossed: its triangles were split as one quad.
+            var point = cutEdges[e].Crossing.Point;
+            if (edgeFaces[e].State == FaceState.Flat && point >= 0 && !mergedPoints[point])
             {
                 flatEdges.Add(e);
             }
@@ -309,13 +312,14 @@ public sealed partial class MeshCutter
         list.Truncate(list.Count - 1);
     }
 
-    private void NoteFirstFace(int edge, int opposite, Vector3 normal) => edgeFaces[edge] = new EdgeFaces(FaceState.One, opposite, SafeNormalize(normal));
+    private void NoteFirstFace(int edge, int opposite, Vector3 normal, int split)
+        => edgeFaces[edge] = new EdgeFaces(FaceState.One, opposite, SafeNormalize(normal), split, -1);
 
     /// <summary>
     /// Decides, when the second triangle of a split edge arrives, whether the edge lies inside one flat face: the two
     /// triangles in one plane, facing the same way, with every attribute continuing affinely across the edge.
     /// </summary>
-    private void NoteSecondFace(FractorMesh mesh, int edge, int a, int b, int opposite, Vector3 normal)
+    private void NoteSecondFace(FractorMesh mesh, int edge, int a, int b, int opposite, Vector3 normal, int split)
     {
         ref var faces = ref edgeFaces[edge];
         if (faces.State != FaceState.One)
@@ -330,7 +334,7 @@ public sealed partial class MeshCutter
             && MathF.Abs(Vector3.Dot(n1, positions[opposite] - positions[a])) <= flatTolerance
             && MathF.Abs(Vector3.Dot(normal, positions[c] - positions[a])) <= flatTolerance
             && AttributesAffine(new VertexData(positions, mesh.uv, mesh.normals, mesh.tangents, mesh.colors32), a, b, c, opposite);
-        faces = faces with { State = flat ? FaceState.Flat : FaceState.NotFlat };
+        faces = faces with { State = flat ? FaceState.Flat : FaceState.NotFlat, Second = split };
     }
 
     /// <summary>Whether every attribute of <paramref name="d"/> is what the affine map of triangle (a, b, c) gives there.</summary>
@@ -374,8 +378,11 @@ public sealed partial class MeshCutter
         NotFlat,
     }
 
-    /// <summary>What the cut knows of the triangles on a split edge: how many, and the first one's third corner and normal.</summary>
-    private readonly record struct EdgeFaces(FaceState State, int Opposite, Vector3 Normal);
+    /// <summary>
+    /// What the cut knows of the triangles on a split edge: how many, the first one's third corner and normal, and
+    /// which straddling triangles (by their place in the cut order) the first and second are.
+    /// </summary>
+    private readonly record struct EdgeFaces(FaceState State, int Opposite, Vector3 Normal, int First, int Second);
 
     /// <summary>Positions and attributes of one vertex list; an empty span is an attribute the list lacks.</summary>
     private readonly ref struct VertexData(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> tangents, ReadOnlySpan<Rgba32> colors)

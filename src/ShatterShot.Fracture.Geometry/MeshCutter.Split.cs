@@ -23,6 +23,12 @@ public sealed partial class MeshCutter
     /// <summary>Edges on the plane of whole triangles with a corner off it: from, to, and 1 for the front half or 0.</summary>
     private readonly Array<int> touchingEdges = new(48);
 
+    /// <summary>Per straddling triangle, in cut order: whether it waits to be split until every split edge's triangles are known.</summary>
+    private bool[] waiting = new bool[64];
+
+    /// <summary>Per waiting triangle, in cut order: how it is to be split.</summary>
+    private SplitPlan[] plans = new SplitPlan[64];
+
     private CutResult CopyWholeTriangles(FractorMesh mesh, Vector3 planeNormal, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var tris = mesh.triangles;
@@ -181,14 +187,17 @@ public sealed partial class MeshCutter
     {
         var tris = mesh.triangles;
         var pos = positions;
+        Scratch.Grow(ref waiting, cutTris.Count);
+        var waited = 0;
         for (var k = 0; k < cutTris.Count; k++)
         {
+            waiting[k] = false;
             var i = cutTris[k];
             int v0 = tris[i], v1 = tris[i + 1], v2 = tris[i + 2];
             var normal = Vector3.Cross(pos[v1] - pos[v0], pos[v2] - pos[v0]);
             if (placeOf[v0] == OnPlane || placeOf[v1] == OnPlane || placeOf[v2] == OnPlane)
             {
-                SplitThroughCorner(mesh, v0, v1, v2, normal, triangulateHoles, useNormals, useUv, useTangents, useColors);
+                SplitThroughCorner(mesh, k, v0, v1, v2, normal, triangulateHoles, useNormals, useUv, useTangents, useColors);
                 continue;
             }
             var f0 = placeOf[v0] == InFront;
@@ -208,50 +217,21 @@ public sealed partial class MeshCutter
             {
                 (lone, a, b) = (v2, v0, v1);
             }
-            var loneSide = placeOf[lone] == InFront ? 0 : 1;
-            var qa = AddIntersectionPoint(mesh, lone, a, b, normal, useNormals, useUv, useTangents, useColors);
-            var qb = AddIntersectionPoint(mesh, lone, b, a, normal, useNormals, useUv, useTangents, useColors);
-            var l = sides[loneSide];
-            var p = sides[1 - loneSide];
-            var ca = AddTrianglePoint(mesh, p, a, useNormals, useUv, useTangents, useColors);
-            var cb = AddTrianglePoint(mesh, p, b, useNormals, useUv, useTangents, useColors);
-            var pa = qa.Side(1 - loneSide);
-            var pb = qb.Side(1 - loneSide);
-            var pv = p.vertices;
-            // Crossings that round to one point would make zero-area triangles; after welding, the rest stays closed.
-            var pinched = pv[pa] == pv[pb];
-            // Split the quad (pa, ca, cb, pb) along its shorter diagonal, which keeps the triangles less thin.
-            if (pinched || Vector3.DistanceSquared(pv[pa], pv[cb]) <= Vector3.DistanceSquared(pv[ca], pv[pb]))
+            if (MayPairFlat(mesh, lone, a, b, useNormals, useTangents))
             {
-                AddSplitTriangle(p, pa, ca, cb);
-                if (!pinched)
-                {
-                    AddSplitTriangle(p, pa, cb, pb);
-                }
+                Scratch.Grow(ref plans, cutTris.Count);
+                plans[k] = new SplitPlan(lone, a, b, CutEdgeOf(mesh, lone, a, b, normal, k), CutEdgeOf(mesh, lone, b, a, normal, k), normal);
+                waiting[k] = true;
+                waited++;
+                continue;
             }
-            else
-            {
-                AddSplitTriangle(p, pa, ca, pb);
-                AddSplitTriangle(p, ca, cb, pb);
-            }
-            if (!pinched)
-            {
-                AddSplitTriangle(l, AddTrianglePoint(mesh, l, lone, useNormals, useUv, useTangents, useColors), qa.Side(loneSide), qb.Side(loneSide));
-            }
-            if (triangulateHoles)
-            {
-                // The front half's open boundary runs qa → qb along a lone front corner, qb → qa along a front pair.
-                var i0 = qa.Side(0);
-                var i1 = qb.Side(0);
-                if (loneSide == 0)
-                {
-                    AddSegment(i0, qa.Point, i1, qb.Point, normal);
-                }
-                else
-                {
-                    AddSegment(i1, qb.Point, i0, qa.Point, normal);
-                }
-            }
+            var qa = CrossingOf(mesh, CutEdgeOf(mesh, lone, a, b, normal, k), useNormals, useUv, useTangents, useColors);
+            var qb = CrossingOf(mesh, CutEdgeOf(mesh, lone, b, a, normal, k), useNormals, useUv, useTangents, useColors);
+            SplitStraddling(mesh, lone, a, b, qa, qb, normal, triangulateHoles, useNormals, useUv, useTangents, useColors);
+        }
+        if (waited > 0)
+        {
+            SplitWaiting(mesh, triangulateHoles, useNormals, useUv, useTangents, useColors);
         }
         if (triangulateHoles)
         {
@@ -266,14 +246,63 @@ public sealed partial class MeshCutter
         }
     }
 
+    /// <summary>Splits triangle (<paramref name="lone"/>, a, b), whose lone corner lies across the plane from the other two, at its crossings qa on lone–a and qb on lone–b.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void SplitStraddling(FractorMesh mesh, int lone, int a, int b, Crossing qa, Crossing qb, Vector3 normal, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
+        var loneSide = placeOf[lone] == InFront ? 0 : 1;
+        var l = sides[loneSide];
+        var p = sides[1 - loneSide];
+        var ca = AddTrianglePoint(mesh, p, a, useNormals, useUv, useTangents, useColors);
+        var cb = AddTrianglePoint(mesh, p, b, useNormals, useUv, useTangents, useColors);
+        var pa = qa.Side(1 - loneSide);
+        var pb = qb.Side(1 - loneSide);
+        var pv = p.vertices;
+        // Crossings that round to one point would make zero-area triangles; after welding, the rest stays closed.
+        var pinched = pv[pa] == pv[pb];
+        // Split the quad (pa, ca, cb, pb) along its shorter diagonal, which keeps the triangles less thin.
+        if (pinched || Vector3.DistanceSquared(pv[pa], pv[cb]) <= Vector3.DistanceSquared(pv[ca], pv[pb]))
+        {
+            AddSplitTriangle(p, pa, ca, cb);
+            if (!pinched)
+            {
+                AddSplitTriangle(p, pa, cb, pb);
+            }
+        }
+        else
+        {
+            AddSplitTriangle(p, pa, ca, pb);
+            AddSplitTriangle(p, ca, cb, pb);
+        }
+        if (!pinched)
+        {
+            AddSplitTriangle(l, AddTrianglePoint(mesh, l, lone, useNormals, useUv, useTangents, useColors), qa.Side(loneSide), qb.Side(loneSide));
+        }
+        if (triangulateHoles)
+        {
+            // The front half's open boundary runs qa → qb along a lone front corner, qb → qa along a front pair.
+            var i0 = qa.Side(0);
+            var i1 = qb.Side(0);
+            if (loneSide == 0)
+            {
+                AddSegment(i0, qa.Point, i1, qb.Point, normal);
+            }
+            else
+            {
+                AddSegment(i1, qb.Point, i0, qa.Point, normal);
+            }
+        }
+    }
+
     /// <summary>
-    /// Splits a triangle whose corner <paramref name="v0"/>, <paramref name="v1"/> or <paramref name="v2"/> lies on the
-    /// plane and whose other two lie on either side: one crossing, one triangle a side, and the corner, unmoved, on both.
+    /// Splits straddling triangle <paramref name="k"/>, (<paramref name="v0"/>, <paramref name="v1"/>, <paramref name="v2"/>),
+    /// one of whose corners lies on the plane and the other two on either side: one crossing, one triangle a side, and
+    /// the corner, unmoved, on both.
     /// </summary>
-    private void SplitThroughCorner(FractorMesh mesh, int v0, int v1, int v2, Vector3 normal, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    private void SplitThroughCorner(FractorMesh mesh, int k, int v0, int v1, int v2, Vector3 normal, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {
         var (z, p, q) = placeOf[v0] == OnPlane ? (v0, v1, v2) : placeOf[v1] == OnPlane ? (v1, v2, v0) : (v2, v0, v1);
-        var x = AddIntersectionPoint(mesh, p, q, z, normal, useNormals, useUv, useTangents, useColors);
+        var x = CrossingOf(mesh, CutEdgeOf(mesh, p, q, z, normal, k), useNormals, useUv, useTangents, useColors);
         var ps = placeOf[p] == InFront ? 0 : 1;
         var sp = sides[ps];
         var sq = sides[1 - ps];
@@ -366,8 +395,12 @@ public sealed partial class MeshCutter
         return index;
     }
 
-    /// <summary>The new vertex on edge (a, b) of a triangle whose third corner is <paramref name="opposite"/>: its index on each side and its cross-section point.</summary>
-    private Crossing AddIntersectionPoint(FractorMesh mesh, int a, int b, int opposite, Vector3 faceNormal, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    /// <summary>
+    /// The split edge (a, b) of straddling triangle <paramref name="split"/>, whose third corner is
+    /// <paramref name="opposite"/>: listed at its front end on first sight, its crossing made later by <see cref="CrossingOf"/>.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int CutEdgeOf(FractorMesh mesh, int a, int b, int opposite, Vector3 faceNormal, int split)
     {
         if (distance[a] < 0)
         {
@@ -378,10 +411,31 @@ public sealed partial class MeshCutter
         {
             if (cutEdges[e].Back == b)
             {
-                NoteSecondFace(mesh, e, a, b, opposite, faceNormal);
-                return cutEdges[e].Crossing;
+                NoteSecondFace(mesh, e, a, b, opposite, faceNormal, split);
+                return e;
             }
         }
+        var edge = cutEdgeCount++;
+        cutEdges[edge] = new CutEdge(a, b, firstCutEdge[a], notCrossed);
+        NoteFirstFace(edge, opposite, faceNormal, split);
+        firstCutEdge[a] = edge;
+        return edge;
+    }
+
+    /// <summary>The new vertex on split edge <paramref name="e"/>: its index on each side and its cross-section point, made on first use.</summary>
+    private Crossing CrossingOf(FractorMesh mesh, int e, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
+        var cut = cutEdges[e];
+        if (cut.Crossing.Point < 0)
+        {
+            cutEdges[e] = cut with { Crossing = MakeCrossing(mesh, cut.Front, cut.Back, useNormals, useUv, useTangents, useColors) };
+        }
+        return cutEdges[e].Crossing;
+    }
+
+    /// <summary>The new vertex where the plane crosses edge (a, b) from its front end a: its index on each side and its cross-section point.</summary>
+    private Crossing MakeCrossing(FractorMesh mesh, int a, int b, bool useNormals, bool useUv, bool useTangents, bool useColors)
+    {
         var t = distance[a] / (distance[a] - distance[b]);
         var exact = positions[a] + (positions[b] - positions[a]) * t;
         var pointsBefore = contour.PointIdCount;
@@ -424,10 +478,6 @@ public sealed partial class MeshCutter
         {
             NotePointVertex(point, i0);
         }
-        var crossing = new Crossing(i0, i1, point);
-        cutEdges[cutEdgeCount] = new CutEdge(b, firstCutEdge[a], crossing);
-        NoteFirstFace(cutEdgeCount, opposite, faceNormal);
-        firstCutEdge[a] = cutEdgeCount++;
-        return crossing;
+        return new Crossing(i0, i1, point);
     }
 }

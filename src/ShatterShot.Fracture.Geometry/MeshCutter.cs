@@ -374,8 +374,17 @@ public sealed partial class MeshCutter
         public int Side(int side) => side == 0 ? Front : Back;
     }
 
-    /// <summary>A split edge, listed at its front end: its back end, the next split edge at that end, its crossing.</summary>
-    private readonly record struct CutEdge(int Back, int Next, Crossing Crossing);
+    /// <summary>The crossing of a split edge not made yet.</summary>
+    private static readonly Crossing notCrossed = new(-1, -1, -1);
+
+    /// <summary>
+    /// A straddling triangle waiting to be split: its corner alone on one side of the plane first and the other two in
+    /// winding order, its split edges from that corner to each, and its unnormalized normal.
+    /// </summary>
+    private readonly record struct SplitPlan(int Lone, int A, int B, int EdgeA, int EdgeB, Vector3 Normal);
+
+    /// <summary>A split edge, listed at its front end: both ends, the next split edge at the front end, and its crossing once made.</summary>
+    private readonly record struct CutEdge(int Front, int Back, int Next, Crossing Crossing);
 
     /// <summary>Unit vector along <paramref name="v"/>; zero stays zero.</summary>
     /// <remarks>

@@ -56,7 +56,8 @@ public class MeshCutterPropertyTests
 
     /// <summary>
     /// Every tolerance follows the mesh's size, so a tiny or huge item re-fills its flat faces and caps as a unit one
-    /// does: rounding may tip a few decisions either way, never the whole count.
+    /// does: rounding may tip a few decisions either way, never the whole count. Summed over a few seeds, as one tipped
+    /// decision changes which piece is cut next and so one seed's whole run.
     /// </summary>
     [Theory]
     [InlineData("box", 1e-6f)]
@@ -65,16 +66,22 @@ public class MeshCutterPropertyTests
     [InlineData("lprism", 1e17f)]
     public void Shatter_AtAnyScale_GivesPiecesAsLeanAsAUnitItem(string mesh, float scale)
     {
-        var unit = FractureAssert.Shatter(FractureAssert.Mesh(mesh), 30, 5).Sum(p => p.triangles.Length);
+        int[] seeds = [5, 6, 7, 8];
+        var unit = seeds.Sum(seed => FractureAssert.Shatter(FractureAssert.Mesh(mesh), 30, seed).Sum(p => p.triangles.Length));
         var source = FractureAssert.Mesh(mesh);
         for (var i = 0; i < source.vertices.Length; i++)
         {
             source.vertices[i] *= scale;
         }
         source.RecalculateBounds();
-        var pieces = FractureAssert.Shatter(source, 30, 5);
-        FractureAssert.SoundPieces(source, pieces);
-        Assert.InRange(pieces.Sum(p => p.triangles.Length), unit / 1.5, unit * 1.5);
+        var scaled = 0;
+        foreach (var seed in seeds)
+        {
+            var pieces = FractureAssert.Shatter(source, 30, seed);
+            FractureAssert.SoundPieces(source, pieces);
+            scaled += pieces.Sum(p => p.triangles.Length);
+        }
+        Assert.InRange(scaled, unit / 1.5, unit * 1.5);
     }
 
     [Theory]
