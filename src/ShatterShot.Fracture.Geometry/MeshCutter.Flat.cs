@@ -253,13 +253,20 @@ public sealed partial class MeshCutter
     private bool SplitQuad(Array<Vector3> v, Vector3 normal, Array<int> output)
     {
         int a = ring[0], b = ring[1], c = ring[2], d = ring[3];
-        var acFits = Solid(v[a], v[b], v[c], normal) && Solid(v[a], v[c], v[d], normal);
-        var bdFits = Solid(v[b], v[c], v[d], normal) && Solid(v[b], v[d], v[a], normal);
+        Vector3 pa = v[a], pb = v[b], pc = v[c], pd = v[d];
+        // The four triangles share their edges: each area and squared edge is worked out once, for both tests.
+        float ab = Vector3.DistanceSquared(pa, pb), bc = Vector3.DistanceSquared(pb, pc), cd = Vector3.DistanceSquared(pc, pd);
+        float da = Vector3.DistanceSquared(pd, pa), ac = Vector3.DistanceSquared(pa, pc), bd = Vector3.DistanceSquared(pb, pd);
+        var abc = Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), normal);
+        var acd = Vector3.Dot(Vector3.Cross(pc - pa, pd - pa), normal);
+        var bcd = Vector3.Dot(Vector3.Cross(pc - pb, pd - pb), normal);
+        var bda = Vector3.Dot(Vector3.Cross(pd - pb, pa - pb), normal);
+        var acFits = Stands(abc, ab, bc, ac) && Stands(acd, ac, cd, da);
+        var bdFits = Stands(bcd, bc, cd, bd) && Stands(bda, bd, da, ab);
         if (acFits && bdFits)
         {
-            var ac = MathF.Min(Fatness(v[a], v[b], v[c], normal), Fatness(v[a], v[c], v[d], normal));
-            var bd = MathF.Min(Fatness(v[b], v[c], v[d], normal), Fatness(v[b], v[d], v[a], normal));
-            acFits = ac >= bd;
+            // The fatness of each, as in Fatness.
+            acFits = MathF.Min(abc / (ab + bc + ac), acd / (ac + cd + da)) >= MathF.Min(bcd / (bc + cd + bd), bda / (bd + da + ab));
         }
         else if (!acFits && !bdFits)
         {
@@ -290,13 +297,16 @@ public sealed partial class MeshCutter
     /// tolerance over its longest edge: a corner lying on a straight run (a crease through the face's border) makes no ear.
     /// </summary>
     private bool Solid(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
+        => Stands(Vector3.Dot(Vector3.Cross(b - a, c - a), normal), Vector3.DistanceSquared(a, b), Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a));
+
+    /// <summary>As <see cref="Solid"/>, for a triangle of doubled area <paramref name="twiceArea"/> and squared edges <paramref name="e0"/> to <paramref name="e2"/>.</summary>
+    private bool Stands(float twiceArea, float e0, float e1, float e2)
     {
-        var twiceArea = Vector3.Dot(Vector3.Cross(b - a, c - a), normal);
         if (!(twiceArea > sliverArea))
         {
             return false;
         }
-        var longest2 = MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
+        var longest2 = MathF.Max(e0, MathF.Max(e1, e2));
         // Squared again in double, out of single range on tiny and huge meshes.
         return (double)twiceArea * twiceArea > (double)flatTolerance * flatTolerance * longest2;
     }
