@@ -110,27 +110,32 @@ public sealed partial class MeshCutter
             triangles.Add(c);
         }
 
-        /// <summary>The half as a mesh; see the five-argument form.</summary>
+        /// <summary>The half as a mesh; bounds and centroid come from the walls, as caps only repeat their border points.</summary>
         public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents, bool useColors)
-            => ToMesh(CompactWalls(wallVertices, useNormals, useTangents, useColors), useNormals, useTangents, useColors, default);
+        {
+            var walls = CompactWalls(wallVertices, useNormals, useTangents, useColors);
+            var mesh = ToMesh(useNormals, useTangents, useColors, default);
+            FractorMesh.CalculateCentroid(vertices.AsSpan()[..walls], out mesh.centroid, out mesh.min, out mesh.max);
+            return mesh;
+        }
 
         /// <summary>Drops the vertices that re-filled fans left unused; returns how many of the first <paramref name="wallVertices"/> stay.</summary>
         public int CompactWalls(int wallVertices, bool useNormals, bool useTangents, bool useColors)
             => removedCount > 0 ? DropUnusedVertices(wallVertices, useNormals, useTangents, useColors) : wallVertices;
 
         /// <summary>
-        /// Copies the lists into a new mesh, its walls already compacted to <paramref name="wallVertices"/>, with the
-        /// triangles and vertices of <paramref name="caps"/> after its own (their indices already count this side's
-        /// vertices). Bounds and centroid come from the walls: caps only repeat their border points.
+        /// Copies the lists, walls already compacted, into a new mesh, with the triangles and vertices of
+        /// <paramref name="caps"/> after its own (their indices already count this side's vertices). The caller sets
+        /// the centroid and bounds.
         /// </summary>
-        public FractorMesh ToMesh(int wallVertices, bool useNormals, bool useTangents, bool useColors, in FinishedCaps caps)
+        public FractorMesh ToMesh(bool useNormals, bool useTangents, bool useColors, in FinishedCaps caps)
         {
             // Every slot is written below, so the arrays need not be cleared first.
             var tris = GC.AllocateUninitializedArray<int>(triangles.Count + capTriangles.Count + caps.Triangles.Length);
             triangles.AsSpan().CopyTo(tris);
             capTriangles.AsSpan().CopyTo(tris.AsSpan(triangles.Count));
             caps.Triangles.CopyTo(tris.AsSpan(triangles.Count + capTriangles.Count));
-            var mesh = new FractorMesh
+            return new FractorMesh
             {
                 triangles = tris,
                 vertices = Joined(vertices.AsSpan(), caps.Vertices),
@@ -139,8 +144,6 @@ public sealed partial class MeshCutter
                 tangents = useTangents ? Joined(tangents.AsSpan(), caps.Tangents) : null,
                 colors32 = useColors ? Joined(colors.AsSpan(), caps.Colors) : null,
             };
-            FractorMesh.CalculateCentroid(vertices.AsSpan()[..wallVertices], out mesh.centroid, out mesh.min, out mesh.max);
-            return mesh;
         }
     }
 }

@@ -105,7 +105,7 @@ public sealed partial class MeshCutter
         FinishFaces(faces, side.vertices.Count, max - min, useNormals, useTangents, useColors);
         var caps = new FinishedCaps(finishTriangles.AsSpan(), finishVertices.AsSpan(), finishUvs.AsSpan(), finishNormals.AsSpan(),
             finishTangents.AsSpan(), finishColors.AsSpan());
-        var half = side.ToMesh(wallVertices, useNormals, useTangents, useColors, caps);
+        var half = side.ToMesh(useNormals, useTangents, useColors, caps);
         // Measured as a piece of faces alone is before finishing, so both ways give the same piece.
         (half.centroid, half.min, half.max) = (centroid, min, max);
         return half;
