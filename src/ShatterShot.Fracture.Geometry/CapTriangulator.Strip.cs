@@ -25,7 +25,6 @@ public sealed partial class CapTriangulator
         var points = polygon.Points;
         var corners = points.Length;
         var n = corners + splitEdges.Length;
-        Measure(polygon, splitEdges.Length);
         var area = CapValidator.SignedArea(points);
         if (!(Math.Abs(area) * 2 > degenerate))
         {

@@ -66,9 +66,10 @@ public sealed partial class CapTriangulator
         {
             return true;
         }
+        Measure(polygon, splitEdges.Length);
         if (!Strip(polygon, splitEdges, splitPoints, indices))
         {
-            if (!Build(polygon, splitEdges.Length, indices))
+            if (!Build(polygon, indices))
             {
                 indices.Clear();
                 Stats.RecordTriangulationFailure();
@@ -97,10 +98,9 @@ public sealed partial class CapTriangulator
         return true;
     }
 
-    private bool Build(Polygon polygon, int splitCount, Array<int> indices)
+    private bool Build(Polygon polygon, Array<int> indices)
     {
         var holes = polygon.Holes;
-        Measure(polygon, splitCount);
 
         nodeCount = 0;
         bridgeCount = 0;
