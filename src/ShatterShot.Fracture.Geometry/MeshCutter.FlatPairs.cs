@@ -71,8 +71,7 @@ public sealed partial class MeshCutter
             return -1;
         }
         ref readonly var other = ref plans[partner];
-        var otherEdge = other.EdgeA == shared ? other.EdgeB : other.EdgeA;
-        return edgeFaces[otherEdge].State == FaceState.Flat ? -1 : partner;
+        return edgeFaces[other.OtherEdge(shared)].State == FaceState.Flat ? -1 : partner;
     }
 
     /// <summary>
@@ -122,8 +121,8 @@ public sealed partial class MeshCutter
         var first = plans[k];
         var second = plans[m];
         var shared = edgeFaces[first.EdgeA].State == FaceState.Flat ? first.EdgeA : first.EdgeB;
-        var firstOuter = shared == first.EdgeA ? first.EdgeB : first.EdgeA;
-        var secondOuter = second.EdgeA == shared ? second.EdgeB : second.EdgeA;
+        var firstOuter = first.OtherEdge(shared);
+        var secondOuter = second.OtherEdge(shared);
         // The first triangle runs s → t → c1 and the second t → s → c2, so the quad's border runs t, c1, s, c2.
         var i = cutTris[k];
         var j = 0;

@@ -381,7 +381,11 @@ public sealed partial class MeshCutter
     /// A straddling triangle waiting to be split: its corner alone on one side of the plane first and the other two in
     /// winding order, its split edges from that corner to each, and its unnormalized normal.
     /// </summary>
-    private readonly record struct SplitPlan(int Lone, int A, int B, int EdgeA, int EdgeB, Vector3 Normal);
+    private readonly record struct SplitPlan(int Lone, int A, int B, int EdgeA, int EdgeB, Vector3 Normal)
+    {
+        /// <summary>Of the two split edges, the one that is not <paramref name="edge"/>.</summary>
+        public int OtherEdge(int edge) => EdgeA == edge ? EdgeB : EdgeA;
+    }
 
     /// <summary>A split edge, listed at its front end: both ends, the next split edge at the front end, and its crossing once made.</summary>
     private readonly record struct CutEdge(int Front, int Back, int Next, Crossing Crossing);
