@@ -347,6 +347,17 @@ public sealed partial class MeshCutter
         faces = faces with { State = flat ? FaceState.Flat : FaceState.NotFlat, Second = split };
     }
 
+    /// <summary>Whether triangle (a, b, c)'s corners share one normal, tangent and colour, as a flat-shaded face's do.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Uniform(in VertexData data, int a, int b, int c, bool useNormals, bool useTangents, bool useColors)
+    {
+        var n = data.Normals;
+        var t = data.Tangents;
+        var k = data.Colors;
+        return (!useNormals || (Near(n[a], n[b]) && Near(n[a], n[c]))) && (!useTangents || (Near(t[a], t[b]) && Near(t[a], t[c])))
+            && (!useColors || (k[a] == k[b] && k[a] == k[c]));
+    }
+
     /// <summary>Whether every attribute of <paramref name="d"/> is what the affine map of triangle (a, b, c) gives there.</summary>
     private static bool AttributesAffine(in VertexData data, int a, int b, int c, int d)
     {

@@ -16,17 +16,6 @@ public sealed partial class MeshCutter
     private readonly Array<int> pairFill0 = new(64);
     private readonly Array<int> pairFill1 = new(64);
 
-    /// <summary>
-    /// Whether a straddling triangle may be half of a flat pair: its corners share one normal and tangent, as a
-    /// flat-shaded face's do. Only such triangles wait; a curved surface's are split at once, while they are at hand.
-    /// </summary>
-    private static bool MayPairFlat(FractorMesh mesh, int a, int b, int c, bool useNormals, bool useTangents)
-    {
-        var n = mesh.normals;
-        var t = mesh.tangents;
-        return (!useNormals || (Near(n![a], n[b]) && Near(n[a], n[c]))) && (!useTangents || (Near(t![a], t[b]) && Near(t[a], t[c])));
-    }
-
     /// <summary>Splits the waiting triangles: the flat pairs among them each as one quad, the others one by one.</summary>
     private void SplitWaiting(FractorMesh mesh, bool triangulateHoles, bool useNormals, bool useUv, bool useTangents, bool useColors)
     {

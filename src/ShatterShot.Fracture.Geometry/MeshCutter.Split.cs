@@ -187,6 +187,7 @@ public sealed partial class MeshCutter
     {
         var tris = mesh.triangles;
         var pos = positions;
+        var data = new VertexData(positions, mesh.uv, mesh.normals, mesh.tangents, mesh.colors32);
         Scratch.Grow(ref waiting, cutTris.Count);
         var waited = 0;
         for (var k = 0; k < cutTris.Count; k++)
@@ -217,7 +218,9 @@ public sealed partial class MeshCutter
             {
                 (lone, a, b) = (v2, v0, v1);
             }
-            if (MayPairFlat(mesh, lone, a, b, useNormals, useTangents))
+            // Only a flat-shaded face's triangles can pair, so only they wait; a curved surface's are split at once,
+            // while their data is at hand.
+            if (Uniform(data, lone, a, b, useNormals, useTangents, useColors))
             {
                 Scratch.Grow(ref plans, cutTris.Count);
                 plans[k] = new SplitPlan(lone, a, b, CutEdgeOf(mesh, lone, a, b, normal, k), CutEdgeOf(mesh, lone, b, a, normal, k), normal);

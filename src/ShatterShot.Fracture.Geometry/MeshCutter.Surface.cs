@@ -96,9 +96,6 @@ public sealed partial class MeshCutter
     /// </summary>
     private int LinkUniformTriangles(int[] tris, in VertexData data, bool useNormals, bool useTangents, bool useColors)
     {
-        var n = data.Normals;
-        var tangents = data.Tangents;
-        var colors = data.Colors;
         var candidates = 0;
         var vertices = (uint)data.Positions.Length;
         for (var t = 0; t < tris.Length / 3; t++)
@@ -109,9 +106,7 @@ public sealed partial class MeshCutter
                 // The copying reports the broken mesh.
                 return 0;
             }
-            var uniform = (!useNormals || (Near(n[a], n[b]) && Near(n[a], n[c])))
-                && (!useTangents || (Near(tangents[a], tangents[b]) && Near(tangents[a], tangents[c])))
-                && (!useColors || (colors[a] == colors[b] && colors[a] == colors[c]));
+            var uniform = Uniform(data, a, b, c, useNormals, useTangents, useColors);
             regionOf[t] = uniform ? Unclaimed : Wall;
             candidates += uniform ? 1 : 0;
         }
