@@ -31,9 +31,9 @@ public sealed class MeshFracturer
 
     /// <summary>
     /// Cuts a small mesh, a flat-faced prism, then a 2,000-triangle mesh with a hole through it into twenty pieces, so
-    /// that cutting, capping (holes included), the removal of crossings inside flat faces, finishing the faces, islands,
-    /// the pass sort and outputs past the small-object size are compiled, and the scratch buffers grown to an item's
-    /// size, before play.
+    /// that cutting, capping (holes included), both ways of cutting flat faces (pairs split as quads, crossings dropped
+    /// from larger faces), finishing the faces, islands, the pass sort and outputs past the small-object size are
+    /// compiled, and the scratch buffers grown to an item's size, before play.
     /// </summary>
     /// <remarks>
     /// Without it the first shatter of a session stalls its frame while that code is compiled. With a 192-triangle
