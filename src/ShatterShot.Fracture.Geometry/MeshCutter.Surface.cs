@@ -21,6 +21,8 @@ public sealed partial class MeshCutter
     private int[] halfTwin = [];
     private int[] borderOut = [];
     private int[] halfSlots = [];
+    private int[] groupParent = [];
+    private int[] groupTriangles = [];
     private bool[] slotShared = [];
     private readonly Array<int> regionTriangles = new(64);
     private readonly Array<int> regionBorder = new(64);
@@ -91,8 +93,9 @@ public sealed partial class MeshCutter
 
     /// <summary>
     /// Marks each triangle whose corners share one normal, tangent and colour as a candidate (<see cref="Unclaimed"/>,
-    /// else <see cref="Wall"/>) and links the candidates' half-edges to their twins across shared vertices (see
-    /// <see cref="LinkCandidateTwins"/>); returns how many candidates there are.
+    /// else <see cref="Wall"/>), turns back to walls those too few to make a face (see <see cref="DropSmallGroups"/>)
+    /// and links the rest's half-edges to their twins across shared vertices (see <see cref="LinkCandidateTwins"/>);
+    /// returns how many candidates are left.
     /// </summary>
     private int LinkUniformTriangles(int[] tris, in VertexData data, bool useNormals, bool useTangents, bool useColors)
     {
@@ -112,9 +115,76 @@ public sealed partial class MeshCutter
         }
         if (candidates >= MinFaceTriangles)
         {
+            candidates = DropSmallGroups(tris, (int)vertices);
+        }
+        if (candidates >= MinFaceTriangles)
+        {
             LinkCandidateTwins(tris);
         }
         return candidates;
+    }
+
+    /// <summary>
+    /// Marks as walls the candidates of each group joined by shared vertices that holds too few triangles for a face;
+    /// returns how many candidates are left.
+    /// </summary>
+    /// <remarks>
+    /// A region only grows across shared edges, so it lies in one group. A flat-shaded mesh gives each face its own
+    /// vertices, so a box's or a prism's side quads are groups of two, dropped here before their edges are linked.
+    /// </remarks>
+    private int DropSmallGroups(int[] tris, int vertices)
+    {
+        Scratch.Grow(ref groupParent, vertices);
+        Scratch.Grow(ref groupTriangles, vertices);
+        for (var v = 0; v < vertices; v++)
+        {
+            groupParent[v] = v;
+        }
+        System.Array.Clear(groupTriangles, 0, vertices);
+        var count = tris.Length / 3;
+        for (var t = 0; t < count; t++)
+        {
+            if (regionOf[t] == Unclaimed)
+            {
+                var root = Root(tris[3 * t]);
+                groupParent[Root(tris[3 * t + 1])] = root;
+                groupParent[Root(tris[3 * t + 2])] = root;
+            }
+        }
+        for (var t = 0; t < count; t++)
+        {
+            if (regionOf[t] == Unclaimed)
+            {
+                groupTriangles[Root(tris[3 * t])]++;
+            }
+        }
+        var left = 0;
+        for (var t = 0; t < count; t++)
+        {
+            if (regionOf[t] != Unclaimed)
+            {
+                continue;
+            }
+            if (groupTriangles[Root(tris[3 * t])] < MinFaceTriangles)
+            {
+                regionOf[t] = Wall;
+            }
+            else
+            {
+                left++;
+            }
+        }
+        return left;
+    }
+
+    private int Root(int v)
+    {
+        while (groupParent[v] != v)
+        {
+            // Halving the path keeps later look-ups short.
+            v = groupParent[v] = groupParent[groupParent[v]];
+        }
+        return v;
     }
 
     /// <summary>
