@@ -119,7 +119,7 @@ public sealed partial class MeshCutter
         }
         if (candidates >= MinFaceTriangles)
         {
-            LinkCandidateTwins(tris);
+            LinkCandidateTwins(tris, candidates);
         }
         return candidates;
     }
@@ -189,11 +189,12 @@ public sealed partial class MeshCutter
 
     /// <summary>
     /// Sets each candidate half-edge's twin: the one candidate half-edge running back along it; −1 for none, −2 when
-    /// several do or another runs along with it. Found through a table of the candidates' half-edges by their ends.
+    /// several do or another runs along with it. Found through a table of the candidates' half-edges by their ends, at
+    /// most half full. Only candidates' twins are read, so no other half-edge's is set.
     /// </summary>
-    private void LinkCandidateTwins(int[] tris)
+    private void LinkCandidateTwins(int[] tris, int candidates)
     {
-        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * tris.Length));
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(6 * candidates));
         Scratch.Grow(ref halfSlots, size);
         Scratch.Grow(ref slotShared, size);
         System.Array.Fill(halfSlots, -1, 0, size);
@@ -221,7 +222,6 @@ public sealed partial class MeshCutter
         {
             if (regionOf[h / 3] != Unclaimed)
             {
-                halfTwin[h] = -1;
                 continue;
             }
             var back = SlotOf(tris, tris[HalfEdges.Next(h)], tris[h], mask);
